@@ -1,0 +1,424 @@
+namespace RoomKeep.Platform.Core;
+
+/// <summary>
+/// One running engine: its scenes, clock, random source, log, shared instances and services, and
+/// the frame loop. Headless in tests (a manual clock through <see cref="Step"/>); the desktop
+/// program drives the same host from its window loop.
+/// </summary>
+/// <remarks>
+/// The order of one frame, the single place it is written down:
+/// <list type="number">
+/// <item>input (systems' <see cref="IEngineSystem.OnInput"/>);</item>
+/// <item>each physics step due: pending <c>Start</c>s, <c>FixedUpdate</c>, the physics step with its
+/// contact callbacks (<see cref="IEngineSystem.OnFixedStep"/>), routines waiting for a fixed step;</item>
+/// <item>pending <c>Start</c>s, then <c>Update</c>;</item>
+/// <item>routines (next frame, seconds, conditions, nested routines);</item>
+/// <item>delayed calls by name;</item>
+/// <item><c>LateUpdate</c>;</item>
+/// <item>render (<see cref="IEngineSystem.OnRender"/>);</item>
+/// <item>deferred destroys (<c>OnDisable</c>, <c>OnDestroy</c>);</item>
+/// <item>a requested scene load, reported complete once the new scene is built.</item>
+/// </list>
+/// </remarks>
+public sealed class EngineHost : IDisposable
+{
+    private static readonly AsyncLocal<EngineHost?> CurrentHost = new();
+
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _fixedList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _awakeQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private int _buildDepth;
+    private bool _destroyedSinceCompaction;
+    private bool _disposed;
+
+    public EngineHost(EngineHostOptions? options = null)
+    {
+        options ??= new EngineHostOptions();
+        Random = new RandomSource(options.Seed);
+        foreach (var sink in options.LogSinks) Log.AddSink(sink);
+        CatchExceptions = options.CatchExceptions;
+        PersistentDataPath = options.PersistentDataPath ?? PersistentData.DefaultPath();
+        SceneLoader = new SceneLoader(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        CurrentHost.Value = this;
+    }
+
+    /// <summary>
+    /// The host of the running code: set by the constructor for the creating thread's flow, and
+    /// entered for the duration of every frame this host runs.
+    /// </summary>
+    public static EngineHost Current => CurrentHost.Value
+        ?? throw new InvalidOperationException("No engine host is current: create one with new EngineHost() or run code inside host.Step().");
+
+    public static EngineHost? CurrentOrNull => CurrentHost.Value;
+
+    public Clock Clock { get; } = new();
+    public RandomSource Random { get; }
+    public Logger Log { get; } = new();
+    public InstanceRegistry Instances { get; } = new();
+    public SceneLoader SceneLoader { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public string PersistentDataPath { get; }
+    public bool CatchExceptions { get; }
+
+    /// <summary>Number of components on the frame, physics-step and late tick lists.</summary>
+    public (int Update, int Fixed, int Late) TickListSizes => (_updateList.Count, _fixedList.Count, _lateList.Count);
+
+    /// <summary>Makes this host current until the returned scope is disposed (the previous one comes back).</summary>
+    public HostScope Enter()
+    {
+        var previous = CurrentHost.Value;
+        CurrentHost.Value = this;
+        return new HostScope(previous);
+    }
+
+    // ---- services ----
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- the frame loop ----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var scope = Enter();
+        int steps = Clock.BeginFrame(deltaTime);
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.BeginFixedStep();
+            try
+            {
+                RunStarts();
+                TickList(_fixedList, TickKinds.FixedUpdate);
+                float dt = Clock.FixedDeltaTime;
+                for (int i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep(dt);
+                Routines.TickFixed();
+            }
+            finally
+            {
+                Clock.EndFixedStep();
+            }
+        }
+
+        RunStarts();
+        TickList(_updateList, TickKinds.Update);
+        Routines.TickFrame();
+        DelayedCalls.Tick();
+        TickList(_lateList, TickKinds.LateUpdate);
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnRender();
+
+        ProcessDestroys();
+        SceneLoader.CompletePending();
+        CompactTickLists();
+    }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> (default 90 Hz) until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frameTime = 1f / 90f)
+    {
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be above 0.");
+        int frames = (int)Math.Ceiling(seconds / frameTime - 1e-4);
+        for (int i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="timeoutSeconds"/> pass; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds, float frameTime = 1f / 90f)
+    {
+        double elapsed = 0;
+        while (true)
+        {
+            using (Enter()) if (condition()) return true;
+            if (elapsed >= timeoutSeconds) return false;
+            Step(frameTime);
+            elapsed += frameTime;
+        }
+    }
+
+    private void TickList(List<Component> list, TickKinds kind)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled || c.IsDestroyRequested || !c.Node.ActiveInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TickKinds.Update: c.Update(); break;
+                    case TickKinds.FixedUpdate: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) when (CatchExceptions)
+            {
+                Log.Error($"Exception in {kind} of {c}: {e}");
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Started || !c.Awakened || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, "Start", static x => x.Start());
+        }
+        _startQueue.Clear();
+    }
+
+    private void Guard(Component c, string tick, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (CatchExceptions)
+        {
+            Log.Error($"Exception in {tick} of {c}: {e}");
+        }
+    }
+
+    // ---- building and activation ----
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with creation ticks held back: components added meanwhile get
+    /// <c>Awake</c> and <c>OnEnable</c> after it returns, in the order they were added, so the builder
+    /// can set their fields and cross-references first.
+    /// </summary>
+    public void Build(Action build)
+    {
+        using var scope = Enter();
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth > 0) return;
+        while (_awakeQueue.Count > 0)
+        {
+            var batch = _awakeQueue.ToArray();
+            _awakeQueue.Clear();
+            foreach (var c in batch) Activate(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Ticks = TickKindCache.For(c.GetType());
+        if (_buildDepth > 0) _awakeQueue.Add(c);
+        else Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyRequested || !c.Node.ActiveInHierarchy) return;
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            if ((c.Ticks & TickKinds.Update) != 0) _updateList.Add(c);
+            if ((c.Ticks & TickKinds.FixedUpdate) != 0) _fixedList.Add(c);
+            if ((c.Ticks & TickKinds.LateUpdate) != 0) _lateList.Add(c);
+            Guard(c, "Awake", static x => x.Awake());
+        }
+        if (c.Enabled && !c.EnabledCalled && !c.IsDestroyRequested && c.Node.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            Guard(c, "OnEnable", static x => x.OnEnable());
+            if (!c.Started) _startQueue.Add(c);
+        }
+    }
+
+    internal void OnNodeActivated(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (_buildDepth > 0 && !c.Awakened) _awakeQueue.Add(c);
+            else Activate(c);
+        }
+    }
+
+    internal void OnNodeDeactivated(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            Routines.StopAll(c);
+            if (!c.EnabledCalled) continue;
+            c.EnabledCalled = false;
+            Guard(c, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Awakened || c.IsDestroyRequested || !c.Node.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void RequestDestroy(Node node)
+    {
+        if (node.IsDestroyRequested) return;
+        MarkRequested(node);
+        _destroyQueue.Add(node);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        if (c.IsDestroyRequested) return;
+        c.IsDestroyRequested = true;
+        _destroyQueue.Add(c);
+    }
+
+    private static void MarkRequested(Node node)
+    {
+        node.IsDestroyRequested = true;
+        foreach (var c in node.Components) c.IsDestroyRequested = true;
+        foreach (var child in node.Children) MarkRequested(child);
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                if (o is Node n) DestroyNow(n);
+                else if (o is Component c && !c.IsDestroyed)
+                {
+                    Finish(c);
+                    c.Node.RemoveComponent(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys a node and its subtree at once (scene unloads, host shutdown).</summary>
+    internal void DestroyNow(Node node)
+    {
+        if (node.IsDestroyed) return;
+        MarkRequested(node);
+        node.DetachForDestroy();
+        DestroyTree(node);
+    }
+
+    private void DestroyTree(Node node)
+    {
+        foreach (var c in node.Components) Finish(c);
+        node.IsDestroyed = true;
+        foreach (var child in node.Children.ToArray()) DestroyTree(child);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnNodeDestroyed(node);
+    }
+
+    private void Finish(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyRequested = true;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, "OnDisable", static x => x.OnDisable());
+        }
+        if (c.Awakened) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        DelayedCalls.DropFor(c);
+        _destroyedSinceCompaction = true;
+    }
+
+    private void CompactTickLists()
+    {
+        if (!_destroyedSinceCompaction) return;
+        _destroyedSinceCompaction = false;
+        _updateList.RemoveAll(static c => c.IsDestroyed);
+        _fixedList.RemoveAll(static c => c.IsDestroyed);
+        _lateList.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---- lookups ----
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes)
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes)
+            foreach (var root in scene.Roots)
+                list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    private IEnumerable<Scene> Scenes
+    {
+        get
+        {
+            yield return SceneLoader.ActiveScene;
+            yield return SceneLoader.KeptScene;
+        }
+    }
+
+    /// <summary>Destroys every node and leaves the host unusable.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        using (Enter())
+        {
+            foreach (var root in SceneLoader.ActiveScene.Roots.ToArray()) DestroyNow(root);
+            foreach (var root in SceneLoader.KeptScene.Roots.ToArray()) DestroyNow(root);
+            foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        }
+        _disposed = true;
+        if (CurrentHost.Value == this) CurrentHost.Value = null;
+    }
+
+    /// <summary>Restores the previously current host when disposed.</summary>
+    public readonly struct HostScope(EngineHost? previous) : IDisposable
+    {
+        public void Dispose() => CurrentHost.Value = previous;
+    }
+}

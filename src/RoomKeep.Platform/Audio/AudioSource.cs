@@ -47,19 +47,19 @@ public sealed class AudioSource : Component
 
     private AudioSystem Audio => AudioSystem.For(Host);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Audio.Add(this);
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         Audio.Remove(this);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     /// <summary>Plays <see cref="Clip"/> from the start (nothing without a clip).</summary>
     public void Play()
@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
         Audio.Backend.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * Volume);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || Clip is null) return;
         _time += Core.Time.unscaledDeltaTime * Pitch;

@@ -163,9 +163,9 @@ public sealed class EngineHost : IDisposable
             {
                 switch (kind)
                 {
-                    case TickKinds.Update: c.Update(); break;
-                    case TickKinds.FixedUpdate: c.FixedUpdate(); break;
-                    default: c.LateUpdate(); break;
+                    case TickKinds.Update: c.CallUpdate(); break;
+                    case TickKinds.FixedUpdate: c.CallFixedUpdate(); break;
+                    default: c.CallLateUpdate(); break;
                 }
             }
             catch (Exception e) when (CatchExceptions)
@@ -182,7 +182,7 @@ public sealed class EngineHost : IDisposable
             var c = _startQueue[i];
             if (c.Started || !c.Awakened || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", static x => x.Start());
+            Guard(c, "Start", static x => x.CallStart());
         }
         _startQueue.Clear();
     }
@@ -243,12 +243,12 @@ public sealed class EngineHost : IDisposable
             if ((c.Ticks & TickKinds.Update) != 0) _updateList.Add(c);
             if ((c.Ticks & TickKinds.FixedUpdate) != 0) _fixedList.Add(c);
             if ((c.Ticks & TickKinds.LateUpdate) != 0) _lateList.Add(c);
-            Guard(c, "Awake", static x => x.Awake());
+            Guard(c, "Awake", static x => x.CallAwake());
         }
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyRequested && c.Node.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            Guard(c, "OnEnable", static x => x.OnEnable());
+            Guard(c, "OnEnable", static x => x.CallOnEnable());
             if (!c.Started) _startQueue.Add(c);
         }
     }
@@ -273,7 +273,7 @@ public sealed class EngineHost : IDisposable
             Routines.StopAll(c);
             if (!c.EnabledCalled) continue;
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", static x => x.OnDisable());
+            Guard(c, "OnDisable", static x => x.CallOnDisable());
         }
     }
 
@@ -284,7 +284,7 @@ public sealed class EngineHost : IDisposable
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", static x => x.OnDisable());
+            Guard(c, "OnDisable", static x => x.CallOnDisable());
         }
     }
 
@@ -353,9 +353,9 @@ public sealed class EngineHost : IDisposable
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", static x => x.OnDisable());
+            Guard(c, "OnDisable", static x => x.CallOnDisable());
         }
-        if (c.Awakened) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.Awakened) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         Routines.StopAll(c);
         DelayedCalls.DropFor(c);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Tests.Platform.Core;
+
+public class NodeTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_parent_rotation_scale_and_position()
+    {
+        using var t = new TestHost();
+        var parent = new Node("p") { LocalPosition = new Vector3(1, 0, 0), LocalRotation = VectorMath.AroundUp(90), LocalScale = new Vector3(2, 2, 2) };
+        var child = new Node("c", parent) { LocalPosition = new Vector3(0, 0, 1) };
+        // A quarter turn about up takes forward (+Z) to right (+X).
+        Near(new Vector3(1, 0, 0), parent.Forward);
+        Near(new Vector3(3, 0, 0), child.Position);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+
+        child.Position = new Vector3(1, 0, 4);
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+        Near(new Vector3(1, 0, 4), child.Position);
+
+        int version = child.PoseVersion;
+        parent.LocalPosition += Vector3.UnitY;
+        Assert.NotEqual(version, child.PoseVersion);
+        Near(new Vector3(1, 1, 4), child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
+    {
+        using var t = new TestHost();
+        var a = new Node("a") { LocalPosition = new Vector3(5, 0, 0) };
+        var b = new Node("b") { LocalPosition = new Vector3(0, 2, 0), LocalRotation = VectorMath.AroundUp(45) };
+        a.SetParent(b);
+        Near(new Vector3(5, 0, 0), a.Position);
+        Assert.DoesNotContain(a, t.Host.SceneLoader.ActiveScene.Roots);
+        a.SetParent(null, worldPositionStays: false);
+        Assert.Contains(a, t.Host.SceneLoader.ActiveScene.Roots);
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 0, -1)]
+    [InlineData(0.3f, -0.5f, 0.8f)]
+    [InlineData(0, 1, 0)]
+    public void Look_rotation_points_forward_along_the_direction_and_keeps_up_as_upright_as_possible(float x, float y, float z)
+    {
+        var dir = Vector3.Normalize(new Vector3(x, y, z));
+        var q = VectorMath.LookRotation(dir, Vector3.UnitY);
+        Near(dir, Vector3.Transform(Vector3.UnitZ, q));
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.True(MathF.Abs(right.Y) < 1e-4f || MathF.Abs(y) > 0.99f, $"right axis tilted: {right}");
+    }
+
+    [Fact]
+    public void From_to_rotation_turns_one_direction_onto_the_other_even_when_opposite()
+    {
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, VectorMath.FromToRotation(Vector3.UnitZ, Vector3.UnitX)));
+        Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, VectorMath.FromToRotation(Vector3.UnitZ, -Vector3.UnitZ)));
+    }
+
+    [Fact]
+    public void Lookups_find_components_by_type_in_children_and_in_the_scene_skipping_inactive_by_default()
+    {
+        using var t = new TestHost();
+        var root = new Node("root");
+        var hidden = new Node("hidden", root);
+        hidden.AddComponent<TickRecorder>();
+        hidden.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<TickRecorder>());
+        Assert.NotNull(root.GetComponentInChildren<TickRecorder>(includeInactive: true));
+        Assert.Null(Engine.FindObjectOfType<TickRecorder>());
+        Assert.NotNull(Engine.FindObjectOfType<TickRecorder>(includeInactive: true));
+        Assert.Same(hidden, root.FindInChildren("hidden"));
+    }
+
+    [Fact]
+    public void A_layer_outside_zero_to_thirty_one_is_refused()
+    {
+        using var t = new TestHost();
+        var n = new Node("n");
+        Assert.Throws<ArgumentOutOfRangeException>(() => n.Layer = 32);
+        n.Layer = 8;
+        Assert.Equal(8, n.Layer);
+    }
+}

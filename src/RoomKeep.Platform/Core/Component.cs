@@ -26,6 +26,11 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal TickKinds Ticks;
 
+    /// <summary>Gets repeating ticks: enabled on an active node, started, not being destroyed. Kept up to date by the host so the tick loops test one flag.</summary>
+    internal bool Ticking;
+
+    internal void RefreshTicking() => Ticking = EnabledCalled && Started && !IsDestroyRequested;
+
     internal void Attach(Node node) => _node = node;
 
     /// <summary>A disabled component gets no ticks; its node stays as it is.</summary>

@@ -74,6 +74,8 @@ public sealed class EngineHost : IDisposable
     public HostScope Enter()
     {
         var previous = CurrentHost.Value;
+        // Setting a flow-local value allocates; the usual case (already current) must not, since every frame enters.
+        if (previous == this) return new HostScope(this);
         CurrentHost.Value = this;
         return new HostScope(previous);
     }
@@ -152,25 +154,35 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // One loop per tick kind, with the exception guard outside the loop, keeps the per-component
+    // cost at one flag test and one virtual call.
     private void TickList(List<Component> list, TickKinds kind)
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // Components added during the loop land beyond the count (or in a new backing array after
+        // growth) and are not ticked this frame; removal only happens after the frame, so the span stays valid.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int i = 0;
+        while (i < span.Length)
         {
-            var c = list[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyRequested || !c.Node.ActiveInHierarchy) continue;
             try
             {
                 switch (kind)
                 {
-                    case TickKinds.Update: c.CallUpdate(); break;
-                    case TickKinds.FixedUpdate: c.CallFixedUpdate(); break;
-                    default: c.CallLateUpdate(); break;
+                    case TickKinds.Update:
+                        for (; i < span.Length; i++) { var c = span[i]; if (c.Ticking) c.CallUpdate(); }
+                        break;
+                    case TickKinds.FixedUpdate:
+                        for (; i < span.Length; i++) { var c = span[i]; if (c.Ticking) c.CallFixedUpdate(); }
+                        break;
+                    default:
+                        for (; i < span.Length; i++) { var c = span[i]; if (c.Ticking) c.CallLateUpdate(); }
+                        break;
                 }
             }
             catch (Exception e) when (CatchExceptions)
             {
-                Log.Error($"Exception in {kind} of {c}: {e}");
+                Log.Error($"Exception in {kind} of {span[i]}: {e}");
+                i++;
             }
         }
     }
@@ -182,6 +194,7 @@ public sealed class EngineHost : IDisposable
             var c = _startQueue[i];
             if (c.Started || !c.Awakened || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            c.RefreshTicking();
             Guard(c, "Start", static x => x.CallStart());
         }
         _startQueue.Clear();
@@ -248,6 +261,7 @@ public sealed class EngineHost : IDisposable
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyRequested && c.Node.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
+            c.RefreshTicking();
             Guard(c, "OnEnable", static x => x.CallOnEnable());
             if (!c.Started) _startQueue.Add(c);
         }
@@ -273,6 +287,7 @@ public sealed class EngineHost : IDisposable
             Routines.StopAll(c);
             if (!c.EnabledCalled) continue;
             c.EnabledCalled = false;
+            c.RefreshTicking();
             Guard(c, "OnDisable", static x => x.CallOnDisable());
         }
     }
@@ -284,6 +299,7 @@ public sealed class EngineHost : IDisposable
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.RefreshTicking();
             Guard(c, "OnDisable", static x => x.CallOnDisable());
         }
     }
@@ -301,13 +317,14 @@ public sealed class EngineHost : IDisposable
     {
         if (c.IsDestroyRequested) return;
         c.IsDestroyRequested = true;
+        c.Ticking = false;
         _destroyQueue.Add(c);
     }
 
     private static void MarkRequested(Node node)
     {
         node.IsDestroyRequested = true;
-        foreach (var c in node.Components) c.IsDestroyRequested = true;
+        foreach (var c in node.Components) { c.IsDestroyRequested = true; c.Ticking = false; }
         foreach (var child in node.Children) MarkRequested(child);
     }
 
@@ -350,6 +367,7 @@ public sealed class EngineHost : IDisposable
     {
         if (c.IsDestroyed) return;
         c.IsDestroyRequested = true;
+        c.Ticking = false;
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;

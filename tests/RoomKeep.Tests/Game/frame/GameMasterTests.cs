@@ -25,14 +25,14 @@ public class GameMasterTests : IDisposable
     private string SavePath => Path.Combine(_t.DataDir, SetupData._saveFile);
 
     /// <summary>Registers a start-up scene with a game master and its SetupData, requests it and runs the first frame.</summary>
-    private GameMaster Boot(Action<GameMaster>? configure = null)
+    private GameMaster Boot(Action<GameMaster>? configure = null, Action<SetupData>? configureSetup = null)
     {
         GameMaster gm = null!;
         _t.Host.SceneLoader.Register("Boot", () =>
         {
             var node = new Node("GameMaster");
             gm = node.AddComponent<GameMaster>(g => { g._initialSceneName = "First"; configure?.Invoke(g); });
-            node.AddComponent<SetupData>();
+            node.AddComponent(configureSetup);
         });
         _t.Host.SceneLoader.LoadScene("Boot");
         _t.Step();
@@ -114,6 +114,21 @@ public class GameMasterTests : IDisposable
         Assert.Equal([("First", 0)], _built);
         Assert.Equal(new int[13], SaveFixture.Bits(gm._setupData!._saveData));
         Assert.Equal(["built First"], _t.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Clear_switch_after_the_load_keeps_the_loaded_crystals_and_clears_the_flags()
+    {
+        // The start-up scene adds the game master first, so its first activation (the load) runs first.
+        WriteSave(42);
+
+        var gm = Boot(configureSetup: s => s._clearSavedData = true);
+        _t.Step();
+
+        var record = gm._setupData!._saveData;
+        Assert.Equal((42, false, false), (record._numCrystals, record._hasSetupData, record._hasPracticed));
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(["Data loaded from: " + SavePath, "Data file deleted: " + SavePath, "built First"], _t.Log.Texts(LogLevel.Info));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed partial class SetupData
     // A save record is about 600 bytes; anything far larger is not ours and is not read into memory.
     private const long MaxSaveFileBytes = 1 << 20;
 
-    private static readonly NrbfMemberSpec[] SaveDataShape =
+    private static readonly NrbfExpectedMember[] SaveDataShape =
     [
         new("_hasSetupData", NrbfMemberKind.Boolean),
         new("_hasPracticed", NrbfMemberKind.Boolean),
@@ -26,10 +26,10 @@ public sealed partial class SetupData
         new("_castlePos", NrbfMemberKind.Object),
     ];
 
-    private static readonly NrbfMemberSpec[] Vector3Shape =
+    private static readonly NrbfExpectedMember[] Vector3Shape =
         [new("x", NrbfMemberKind.Single), new("y", NrbfMemberKind.Single), new("z", NrbfMemberKind.Single)];
 
-    private static readonly NrbfMemberSpec[] QuaternionShape =
+    private static readonly NrbfExpectedMember[] QuaternionShape =
         [new("x", NrbfMemberKind.Single), new("y", NrbfMemberKind.Single), new("z", NrbfMemberKind.Single), new("w", NrbfMemberKind.Single)];
 
     /// <summary>

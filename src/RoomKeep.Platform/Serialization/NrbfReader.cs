@@ -37,7 +37,7 @@ public static class NrbfReader
     /// Checks that <paramref name="record"/> is of type <paramref name="typeName"/> and has exactly
     /// <paramref name="members"/>, in that order and of those kinds; an object member must be a class record.
     /// </summary>
-    public static void RequireShape(ClassRecord record, string typeName, IReadOnlyList<NrbfMemberSpec> members)
+    public static void RequireShape(ClassRecord record, string typeName, IReadOnlyList<NrbfExpectedMember> members)
     {
         ArgumentNullException.ThrowIfNull(record);
         string actual = record.TypeName.FullName;
@@ -49,11 +49,11 @@ public static class NrbfReader
             throw new SerializationException($"'{typeName}' has {names.Count} members, expected {members.Count}.");
         for (int i = 0; i < members.Count; i++)
         {
-            var spec = members[i];
-            if (!string.Equals(names[i], spec.Name, StringComparison.Ordinal))
-                throw new SerializationException($"Member {i} of '{typeName}' is '{names[i]}', expected '{spec.Name}'.");
-            object? raw = record.GetRawValue(spec.Name);
-            bool ok = spec.Kind switch
+            var expected = members[i];
+            if (!string.Equals(names[i], expected.Name, StringComparison.Ordinal))
+                throw new SerializationException($"Member {i} of '{typeName}' is '{names[i]}', expected '{expected.Name}'.");
+            object? raw = record.GetRawValue(expected.Name);
+            bool ok = expected.Kind switch
             {
                 NrbfMemberKind.Boolean => raw is bool,
                 NrbfMemberKind.Int32 => raw is int,
@@ -61,7 +61,7 @@ public static class NrbfReader
                 _ => raw is ClassRecord,
             };
             if (!ok)
-                throw new SerializationException($"Member '{spec.Name}' of '{typeName}' is {Describe(raw)}, expected {spec.Kind}.");
+                throw new SerializationException($"Member '{expected.Name}' of '{typeName}' is {Describe(raw)}, expected {expected.Kind}.");
         }
     }
 

@@ -6,7 +6,7 @@ namespace RoomKeep.Tests.Platform.Serialization;
 
 public class NrbfReaderTests
 {
-    private static readonly NrbfMemberSpec[] Shape =
+    private static readonly NrbfExpectedMember[] Shape =
     [
         new("on", NrbfMemberKind.Boolean),
         new("count", NrbfMemberKind.Int32),

@@ -1,0 +1,75 @@
+using RoomKeep.Game.Frame;
+using RoomKeep.Platform.Audio;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Tests.Game.Frame;
+
+public class AudioManTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly AudioClip _click = new("click", new float[4410], 44100);
+    private readonly AudioClip _intro = new("intro", new float[44100], 44100);
+
+    public void Dispose() => _t.Dispose();
+
+    private SilentAudioBackend Backend => (SilentAudioBackend)AudioSystem.For(_t.Host).Backend;
+
+    private static AudioMan MakePlayer(string name = "AudioMan")
+    {
+        var node = new Node(name);
+        node.AddComponent<AudioSource>();
+        return node.AddComponent<AudioMan>();
+    }
+
+    [Fact]
+    public void Without_a_sound_player_nothing_plays()
+    {
+        AudioMan.PlayClip(_click);
+        AudioMan.PlayClip(_click, 0.5f);
+        _t.Step();
+
+        Assert.Null(AudioMan.instance);
+        Assert.Empty(Backend.OneShots);
+    }
+
+    [Fact]
+    public void Plays_overlap_as_one_shots_on_the_players_source_at_the_given_volume()
+    {
+        var player = MakePlayer();
+
+        AudioMan.PlayClip(_click);
+        AudioMan.PlayClip(_intro, 0.5f);
+
+        Assert.Same(player, AudioMan.instance);
+        Assert.Equal([(player._audio, _click, 1f), (player._audio, _intro, 0.5f)],
+            Backend.OneShots.Select(o => ((AudioSource?)o.Source, o.Clip, o.Volume)));
+    }
+
+    [Fact]
+    public void No_clip_plays_nothing()
+    {
+        var player = MakePlayer();
+
+        AudioMan.PlayClip(null);
+        AudioMan.PlayClip(null, 0.5f);
+        player.PlayClipInt(null, 1f);
+
+        Assert.Empty(Backend.OneShots);
+    }
+
+    [Fact]
+    public void Player_of_an_unloaded_scene_plays_nothing_until_the_next_one_registers()
+    {
+        var old = MakePlayer("old");
+        Engine.Destroy(old.Node);
+        _t.Step();
+
+        AudioMan.PlayClip(_click);
+        Assert.Same(old, AudioMan.instance); // never cleared
+        Assert.Empty(Backend.OneShots);
+
+        var next = MakePlayer("next");
+        AudioMan.PlayClip(_click);
+        Assert.Same(next._audio, Assert.Single(Backend.OneShots).Source);
+    }
+}

@@ -76,6 +76,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         set => _subSteps = Math.Max(1, value);
     }
 
+    /// <summary>Whether fast bodies use continuous collision detection (default true; off only to measure).</summary>
+    public bool ContinuousDetection { get; set; } = true;
+
     /// <summary>Stops (or restarts) collisions between two layers, both orders.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -283,7 +286,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int s = 0; s < _subSteps; s++)
         {
             _contacts.BeginSubStep(sub);
+            foreach (var rb in _bodies) rb.SubStepVelocity = rb.Body!.Velocity.ToNumerics();
             _world.Step(sub, multiThread: false);
+            RestoreContinuousBounce();
             WriteBack();
             _contacts.DetectTriggers(_colliders);
         }
@@ -410,8 +415,29 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             rb.PreStepVelocity = lin;
             // Continuous detection only for bodies that would cross a good part of their own size in one sub-step.
-            bool fast = lin.Length() * sub > rb.CcdSize * 0.25f;
+            bool fast = ContinuousDetection && lin.Length() * sub > rb.CcdSize * 0.25f;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
+        }
+    }
+
+    // Jitter2's continuous contacts stop a body at the surface without restitution. For a body
+    // that struck something new in this sub-step under CCD, give back the bounce the plain
+    // contact would have given: the normal speed times the larger bounciness (Jitter2's rule).
+    private void RestoreContinuousBounce()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.EnableCcd) continue;
+            if (!_contacts.NewImpact(rb, out var n, out float otherBounce)) continue;
+            float e = MathF.Max(body.Restitution, otherBounce);
+            if (e <= 0) continue;
+            float approach = Vector3.Dot(rb.SubStepVelocity, n);
+            if (approach > -0.2f) continue;
+            var v = body.Velocity.ToNumerics();
+            float now = Vector3.Dot(v, n);
+            float wanted = -e * approach;
+            if (now < wanted) body.Velocity = (v + n * (wanted - now)).ToJ();
         }
     }
 

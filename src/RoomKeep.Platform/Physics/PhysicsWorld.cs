@@ -62,7 +62,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         set
         {
             _world.Gravity = value.ToJ();
-            foreach (var rb in _bodies) if (!rb.IsKinematic) rb.Body?.SetActivationState(true);
+            WakeAll();
         }
     }
 
@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             _ignore[layerA] &= ~(1u << layerB);
             _ignore[layerB] &= ~(1u << layerA);
         }
+        WakeAll(dropContacts: true);
     }
 
     /// <summary>True when collisions between the two layers are switched off.</summary>
@@ -210,6 +211,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void Attach(Collider c)
     {
+        c.SyncedLayer = c.Node.Layer;
         c.SyncedScale = c.AbsScale();
         c.SyncedPoseVersion = c.Node.PoseVersion;
         if (c is MeshCollider mesh)
@@ -337,6 +339,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Node.Layer != c.SyncedLayer)
+            {
+                // Sleeping bodies skip collision detection: wake what the new layer may change.
+                c.SyncedLayer = c.Node.Layer;
+                WakeAround(c);
+            }
             if (c.Attached is not null || c.Node.PoseVersion == c.SyncedPoseVersion) continue;
             c.SyncedPoseVersion = c.Node.PoseVersion;
             if (c.AbsScale() != c.SyncedScale)
@@ -348,6 +356,30 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (c.StaticBody is null) continue;
             c.StaticBody.Position = c.Node.Position.ToJ();
             c.StaticBody.Orientation = c.Node.Rotation.ToJ();
+        }
+    }
+
+    // Kept contact points would go on supporting a pair the filter now rejects, so they are dropped.
+    private static void WakeAround(Collider c)
+    {
+        if (c.Attached is { IsKinematic: false } rb) rb.Body?.SetActivationState(true);
+        var body = c.StaticBody ?? c.Attached?.Body;
+        if (body is null) return;
+        body.ClearContactCache();
+        foreach (var other in body.Connections) if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var o = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (o.MotionType == MotionType.Dynamic) o.SetActivationState(true);
+        }
+    }
+
+    private void WakeAll(bool dropContacts = false)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (dropContacts) rb.Body?.ClearContactCache();
+            if (!rb.IsKinematic) rb.Body?.SetActivationState(true);
         }
     }
 

@@ -151,6 +151,34 @@ public sealed class ContactTests
         Assert.Empty(floorLog.Events);
     }
 
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    [InlineData("tilted box")]
+    public void Bodies_of_each_shape_come_to_rest_on_a_mesh_floor_and_report_the_contact(string shape)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.MeshNode(PhysicsFixture.Grid(6f, 60, y: 0f), "Room", Layers.Room);
+        var node = shape switch
+        {
+            "ball" => PhysicsFixture.Sphere(new Vector3(0.01f, 0.6f, 0.02f), 0.1f, "Body"),
+            "capsule" => PhysicsFixture.Capsule(new Vector3(0.01f, 0.6f, 0.02f), 0.1f, 0.4f, direction: 2, name: "Body"),
+            _ => PhysicsFixture.Box(new Vector3(0.01f, 0.6f, 0.02f), new Vector3(0.2f, 0.2f, 0.2f),
+                shape == "box" ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 0, 1)), 0.5f), name: "Body"),
+        };
+        node.AddComponent<Rigidbody>();
+        var log = node.AddComponent<ContactRecorder>();
+
+        t.Frames(150, Step);
+
+        Assert.InRange(node.Position.Y, 0.085f, 0.105f);
+        Assert.InRange(node.Position.X, -0.2f, 0.2f);
+        Assert.Equal("Enter Room", log.Events[0]);
+        var last = log.Collisions[^1];
+        Assert.All(last.Contacts, c => Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}"));
+    }
+
     [Fact]
     public void A_projectile_striking_the_room_reports_contacts_whose_back_ray_finds_the_room_triangle()
     {

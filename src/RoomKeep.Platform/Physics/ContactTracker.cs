@@ -236,6 +236,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         foreach (var pair in Sorted(_collisions))
         {
             if (pair.Removed) continue;
+            // Sleeping bodies skip collision detection: their contacts hold, without stay calls.
+            if (!pair.Touching && pair.Reported && !Awake(pair.A) && !Awake(pair.B)) continue;
             if (!pair.Touching)
             {
                 _collisions.Remove(pair.Key);
@@ -256,6 +258,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // Exits owed by colliders that callbacks just removed.
         SendOwedExits();
     }
+
+    private static bool Awake(Collider c) => c.Attached?.Body?.IsActive == true;
 
     private List<Pair> Sorted(Dictionary<long, Pair> pairs)
     {

@@ -40,6 +40,26 @@ public sealed class ContactTests
         Assert.Equal("Exit Ball", floorLog.Events[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_that_falls_asleep_on_the_floor_keeps_its_contact_and_wakes_to_leave(bool meshFloor)
+    {
+        using var t = new TestHost();
+        if (meshFloor) PhysicsFixture.MeshNode(PhysicsFixture.Grid(4f, 20), "Floor");
+        else Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0.01f, 0.3f, 0.02f), 0.1f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+
+        t.Frames(250, Step);
+        Assert.Equal(new[] { "Enter Floor", "Stay Floor" }, log.Distinct());
+
+        ball.Velocity = new Vector3(0, 4, 0);
+        t.Frames(10, Step);
+        Assert.Equal("Exit Floor", log.Events[^1]);
+        Assert.True(ball.Node.Position.Y > 0.3f);
+    }
+
     [Fact]
     public void Contact_normals_point_from_the_other_surface_towards_the_receiver_and_relative_velocity_is_receiver_minus_other()
     {

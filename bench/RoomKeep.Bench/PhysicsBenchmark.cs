@@ -24,6 +24,9 @@ public sealed class PhysicsBenchmark : IBenchmark
     public bool Run(TextWriter output)
     {
         bool met = true;
+        // Let the build code reach its optimised tier before anything is timed.
+        var warm = RoomMesh(2_000);
+        for (int i = 0; i < 40; i++) MeasureBuild(warm, runs: 1);
         output.WriteLine($"{"figure",-44} {"value",12} {"target",12}");
 
         foreach (int target in new[] { 20_000, 60_000, 200_000 })
@@ -44,10 +47,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         output.WriteLine($"{"  with the 70 bodies in the room",-44} {raysBusy,12:N0}");
         met &= rays >= RayTargetPerSecond;
 
-        var (mean, p95, max) = MeasureSteps(room);
+        var (mean, p95, max, gcs, allocated) = MeasureSteps(room);
         output.WriteLine($"{"step, 50 balls + 20 kinematic boxes (ms)",-44} {mean,12:F3} {$"<= {StepTargetMs} ms",12}");
         output.WriteLine($"{"  95th percentile (ms)",-44} {p95,12:F3}");
         output.WriteLine($"{"  slowest (ms)",-44} {max,12:F3}");
+        output.WriteLine($"{"  allocated per step (KB)",-44} {allocated / 1024.0,12:F1}");
+        output.WriteLine($"{"  collections in 1200 steps (gen 0/1/2)",-44} {gcs,12}");
         met &= mean <= StepTargetMs;
 
         output.WriteLine(met ? "all targets met" : "TARGET MISSED");
@@ -159,7 +164,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         return kinematic;
     }
 
-    private static (double Mean, double P95, double Max) MeasureSteps(Mesh room)
+    private static (double Mean, double P95, double Max, string Gcs, double AllocatedPerStep) MeasureSteps(Mesh room)
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 5 });
         var node = new Node("Room") { Layer = Layers.Room };
@@ -167,7 +172,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         var boxes = AddBodies(host);
         var world = PhysicsWorld.For(host);
         var rng = new Random(11);
-        var times = new List<double>();
+        var times = new List<double>(1200);
+        int g0 = 0, g1 = 0, g2 = 0;
+        long bytes = 0;
         for (int frame = 0; frame < 1500; frame++)
         {
             float t = frame * 0.02f;
@@ -183,13 +190,20 @@ public sealed class PhysicsBenchmark : IBenchmark
                 var b = balls[rng.Next(balls.Count)];
                 if (!b.IsKinematic) b.Velocity = new Vector3((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 8, (float)rng.NextDouble() * 30 - 15);
             }
+            if (frame == 300)
+            {
+                g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
             var sw = Stopwatch.StartNew();
             using (host.Enter()) world.OnFixedStep(0.02f);
             double ms = sw.Elapsed.TotalMilliseconds;
             if (frame >= 300) times.Add(ms);
         }
+        string gcs = $"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}";
+        double perStep = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)times.Count;
         times.Sort();
-        return (times.Average(), times[(int)(times.Count * 0.95)], times[^1]);
+        return (times.Average(), times[(int)(times.Count * 0.95)], times[^1], gcs, perStep);
     }
 
     private static double Median(List<double> values)

@@ -170,8 +170,10 @@ public sealed class MeshColliderTests
         Assert.False(PhysicsApi.Raycast(new Vector3(0.1f, 1, 0.1f), -Vector3.UnitY, out _));
         Assert.False(PhysicsApi.CheckBox(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity));
         Assert.Same(bad, collider.SharedMesh);
+        Assert.True(collider.IsEmptyBecauseInvalid);
 
         collider.SharedMesh = good;
+        Assert.False(collider.IsEmptyBecauseInvalid);
         Assert.True(PhysicsApi.Raycast(new Vector3(0.1f, 1, 0.1f), -Vector3.UnitY, out _));
     }
 

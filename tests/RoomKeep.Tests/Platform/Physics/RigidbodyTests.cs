@@ -169,6 +169,20 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_released_on_a_static_box_lands_on_it()
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Box(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), name: "Table");
+        var rb = PhysicsFixture.Ball(new Vector3(0, 0.1f, 0), 0.1f);
+        rb.IsKinematic = true;
+        t.Frames(20, Step);
+
+        rb.IsKinematic = false;
+        t.Frames(50, Step);
+        Assert.InRange(rb.Node.Position.Y, 0.08f, 0.11f);
+    }
+
+    [Fact]
     public void Velocity_set_before_the_body_joins_the_world_is_kept()
     {
         using var t = new TestHost();

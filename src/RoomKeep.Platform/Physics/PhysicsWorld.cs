@@ -324,9 +324,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var node = rb.Node;
             if (node.PoseVersion != rb.SyncedPoseVersion)
             {
-                rb.Body!.Position = node.Position.ToJ();
-                rb.Body.Orientation = node.Rotation.ToJ();
                 rb.SyncedPoseVersion = node.PoseVersion;
+                if (PoseIsFinite(node))
+                {
+                    rb.Body!.Position = node.Position.ToJ();
+                    rb.Body.Orientation = node.Rotation.ToJ();
+                }
+                else _host.Log.Error($"Rigidbody on '{node.Name}' was moved to a non-finite pose; the body stays where it was.");
             }
             foreach (var c in rb.Colliders)
             {
@@ -357,12 +361,25 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 continue;
             }
             if (c.StaticBody is null) continue;
+            if (!PoseIsFinite(c.Node))
+            {
+                _host.Log.Error($"{c.GetType().Name} on '{c.Node.Name}' was moved to a non-finite pose; its shape stays where it was.");
+                continue;
+            }
             c.StaticBody.Position = c.Node.Position.ToJ();
             c.StaticBody.Orientation = c.Node.Rotation.ToJ();
         }
     }
 
     // Kept contact points would go on supporting a pair the filter now rejects, so they are dropped.
+    private static bool PoseIsFinite(Node node)
+    {
+        var p = node.Position;
+        var q = node.Rotation;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    }
+
     private static void WakeAround(Collider c)
     {
         if (c.Attached is { IsKinematic: false } rb) rb.Body?.SetActivationState(true);

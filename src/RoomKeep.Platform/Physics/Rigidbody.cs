@@ -71,12 +71,14 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity in m/s (world space).</summary>
+    /// <summary>Linear velocity in m/s (world space); non-finite values are ignored.</summary>
     public Vector3 Velocity
     {
         get => Body is not null ? Body.Velocity.ToNumerics() : _velocity;
         set
         {
+            // A NaN would spread through the solver and the broad phase: refuse it.
+            if (!IsFinite(value)) return;
             _velocity = value;
             if (Body is not null)
             {
@@ -92,6 +94,7 @@ public sealed class Rigidbody : Component
         get => Body is not null ? Body.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             _angularVelocity = value;
             if (Body is not null)
             {
@@ -139,6 +142,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!IsFinite(position)) return;
         if (_isKinematic && Body is not null) TargetPosition = position;
         else Node.Position = position;
     }
@@ -146,6 +150,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to <paramref name="rotation"/> the way <see cref="MovePosition"/> moves it.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!(rotation.LengthSquared() > 1e-12f) || !float.IsFinite(rotation.LengthSquared())) return;
         if (_isKinematic && Body is not null) TargetRotation = Quaternion.Normalize(rotation);
         else Node.Rotation = rotation;
     }

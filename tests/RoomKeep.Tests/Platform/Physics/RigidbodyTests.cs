@@ -169,6 +169,26 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Non_finite_velocities_and_poses_are_refused_and_the_world_keeps_running()
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
+        var good = PhysicsFixture.Ball(new Vector3(1, 1, 0), 0.1f, name: "Good");
+        var bad = PhysicsFixture.Ball(new Vector3(-1, 1, 0), 0.1f, name: "Bad");
+        bad.Velocity = new Vector3(float.NaN, 0, 0);
+        bad.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        t.Frames(5, Step);
+        bad.Node.Position = new Vector3(float.NaN, 0, 0);
+        t.Frames(40, Step);
+
+        Assert.True(t.Log.ContainsPrefix(LogLevel.Error, "Rigidbody on 'Bad' was moved to a non-finite pose"));
+        Assert.Equal(0.1f, good.Node.Position.Y, 1);
+        Assert.True(float.IsFinite(bad.Velocity.X));
+        Assert.True(RoomKeep.Platform.Physics.Physics.Raycast(new Vector3(1, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(good.Node, hit.Node);
+    }
+
+    [Fact]
     public void A_kinematic_body_released_on_a_static_box_lands_on_it()
     {
         using var t = new TestHost();

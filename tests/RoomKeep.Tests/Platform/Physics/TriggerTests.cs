@@ -86,6 +86,27 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_on_a_child_of_a_body_reports_to_the_child_and_to_the_body_node()
+    {
+        using var t = new TestHost();
+        var body = new Node("Character") { Position = new Vector3(0, 0, 0) };
+        body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var space = new Node("PersonalSpace", body);
+        space.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var bodyLog = body.AddComponent<ContactRecorder>();
+        var spaceLog = space.AddComponent<ContactRecorder>();
+        var cup = PhysicsFixture.Box(new Vector3(2, 0, 0), new Vector3(0.1f, 0.1f, 0.1f), name: "Cup");
+        cup.Layer = Layers.Grabbable;
+
+        t.Step(Step);
+        cup.Position = new Vector3(0.3f, 0, 0);
+        t.Frames(2, Step);
+
+        Assert.Equal(new[] { "TriggerEnter Cup" }, bodyLog.Events);
+        Assert.Equal(new[] { "TriggerEnter Cup" }, spaceLog.Events);
+    }
+
+    [Fact]
     public void Turning_the_trigger_flag_on_stops_collisions_and_starts_trigger_events()
     {
         using var t = new TestHost();

@@ -30,6 +30,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private readonly Dictionary<long, Pair> _triggers = new();
     private readonly List<(Collider Receiver, Collider Other, bool Trigger)> _owedExits = new();
     private readonly List<Pair> _scratch = new();
+    private readonly List<Pair> _sorted = new();
+    private readonly List<Pair> _ended = new();
     private int _subStep;
 
     private sealed class Pair
@@ -232,7 +234,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             }
         }
 
-        var ended = new List<Pair>();
+        var ended = _ended;
+        ended.Clear();
         foreach (var pair in Sorted(_collisions))
         {
             if (pair.Removed) continue;
@@ -261,11 +264,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private static bool Awake(Collider c) => c.Attached?.Body?.IsActive == true;
 
+    private static readonly Comparison<Pair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // A copy of the pairs in key order: callbacks may end pairs (Forget) while it is walked.
     private List<Pair> Sorted(Dictionary<long, Pair> pairs)
     {
-        var list = new List<Pair>(pairs.Values);
-        list.Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        return list;
+        _sorted.Clear();
+        _sorted.AddRange(pairs.Values);
+        _sorted.Sort(ByKey);
+        return _sorted;
     }
 
     private void SendOwedExits()
@@ -280,7 +287,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    private enum Kind { Enter, Stay, Exit }
+    private enum Kind { Enter, Stay, Exit, TriggerEnter, TriggerExit }
 
     private static Vector3 VelocityOf(Collider c) => c.Attached?.PreStepVelocity ?? Vector3.Zero;
 
@@ -309,46 +316,60 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         if (!self.IsLive) return;
         if (enter && !other.IsLive) return;
+        var kind = enter ? Kind.TriggerEnter : Kind.TriggerExit;
         var node = self.Node;
-        DeliverTo(node, c => { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }, self, other, enter);
+        DeliverTo(node, kind, null, self, other);
         var rbNode = self.Attached?.Node;
-        if (rbNode is not null && rbNode != node)
-            DeliverTo(rbNode, c => { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }, self, other, enter);
+        if (rbNode is not null && rbNode != node) DeliverTo(rbNode, kind, null, self, other);
     }
 
     private void Deliver(Collider self, Collision collision, Kind kind)
     {
         if (!self.IsLive) return;
-        Action<Component> call = kind switch
-        {
-            Kind.Enter => c => c.OnCollisionEnter(collision),
-            Kind.Stay => c => c.OnCollisionStay(collision),
-            _ => c => c.OnCollisionExit(collision),
-        };
         var node = self.Node;
-        DeliverTo(node, call, self, collision.Collider, kind != Kind.Exit);
+        DeliverTo(node, kind, collision, self, collision.Collider);
         var rbNode = self.Attached?.Node;
-        if (rbNode is not null && rbNode != node) DeliverTo(rbNode, call, self, collision.Collider, kind != Kind.Exit);
+        if (rbNode is not null && rbNode != node) DeliverTo(rbNode, kind, collision, self, collision.Collider);
     }
 
-    private void DeliverTo(Node node, Action<Component> call, Collider self, Collider other, bool needOther)
+    private void DeliverTo(Node node, Kind kind, Collision? collision, Collider self, Collider other)
     {
         var components = node.Components;
-        if (components.Count == 0) return;
-        var snapshot = components.ToArray();
-        foreach (var c in snapshot)
+        int count = components.Count;
+        if (count == 0) return;
+        bool needOther = kind is Kind.Enter or Kind.Stay or Kind.TriggerEnter;
+        // A snapshot: callbacks may add or remove components.
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            // Re-checked before every call: an earlier callback may have removed either side.
-            if (!self.IsLive || (needOther && !other.IsLive)) return;
-            if (!c.Awakened || c.IsDestroyRequested || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
-            try
+            for (int i = 0; i < count; i++) snapshot[i] = components[i];
+            for (int i = 0; i < count; i++)
             {
-                call(c);
+                var c = snapshot[i];
+                // Re-checked before every call: an earlier callback may have removed either side.
+                if (!self.IsLive || (needOther && !other.IsLive)) return;
+                if (!c.Awakened || c.IsDestroyRequested || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Enter: c.OnCollisionEnter(collision!); break;
+                        case Kind.Stay: c.OnCollisionStay(collision!); break;
+                        case Kind.Exit: c.OnCollisionExit(collision!); break;
+                        case Kind.TriggerEnter: c.OnTriggerEnter(other); break;
+                        default: c.OnTriggerExit(other); break;
+                    }
+                }
+                catch (Exception e) when (_host.CatchExceptions)
+                {
+                    _host.Log.Error($"Exception in a contact callback of {c}: {e}");
+                }
             }
-            catch (Exception e) when (_host.CatchExceptions)
-            {
-                _host.Log.Error($"Exception in a contact callback of {c}: {e}");
-            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 }

@@ -21,6 +21,7 @@ namespace RoomKeep.Platform.Physics;
 /// A mesh with a non-finite vertex, an index out of range or an index count that is not a
 /// multiple of three is rejected with a logged error and leaves the collider empty.
 /// A mesh collider never moves with a rigid body; it follows its node when code moves the node.
+/// It is not meant as a trigger: a mesh with the trigger flag reports overlaps only with convex triggers.
 /// </remarks>
 public sealed class MeshCollider : Collider
 {

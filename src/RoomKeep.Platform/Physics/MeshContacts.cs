@@ -52,6 +52,7 @@ internal static class MeshContacts
     }
 
     [ThreadStatic] private static List<(int Slot, Vector3 Point, Vector3 Normal, float Depth, bool Face)>? _found;
+    [ThreadStatic] private static List<int>? _slots;
 
     // A ball resting on a flat stretch of mesh also lies within reach of the neighbouring
     // triangles' edges, whose nearest-point normals lean sideways; when any triangle touches
@@ -67,21 +68,23 @@ internal static class MeshContacts
         var bvh = mesh.Data!.Bvh;
         var ext = new Vector3(reach);
         var found = _found ??= new();
+        var slots = _slots ??= new();
         found.Clear();
+        slots.Clear();
         bool anyFace = false;
-        bvh.QueryBounds(local - ext, local + ext, slot =>
+        bvh.CollectBounds(local - ext, local + ext, slots);
+        foreach (int slot in slots)
         {
             var (a, b, c) = bvh.VerticesOf(slot);
             var closest = ClosestPoint(local, a, b, c, out bool face);
             var offset = local - closest;
             float d2 = offset.LengthSquared();
-            if (d2 > reach * reach) return false;
+            if (d2 > reach * reach) continue;
             float d = MathF.Sqrt(d2);
             var n = d > 1e-7f ? offset / d : bvh.NormalOf(slot);
             found.Add((slot, closest, n, r - d, face));
             anyFace |= face;
-            return false;
-        });
+        }
         foreach (var (slot, closest, n, depth, face) in found)
         {
             if (anyFace && !face) continue;
@@ -105,19 +108,21 @@ internal static class MeshContacts
         var bvh = mesh.Data!.Bvh;
         JQuaternion qa = localRot.ToJ(), qb = JQuaternion.Identity;
         JVector pa = localPos.ToJ(), pb = JVector.Zero;
-        bvh.QueryBounds(lmin, lmax, slot =>
+        var slots = _slots ??= new();
+        slots.Clear();
+        bvh.CollectBounds(lmin, lmax, slots);
+        foreach (int slot in slots)
         {
             var (a, b, c) = bvh.VerticesOf(slot);
             var tri = new TriangleSupport(a.ToJ(), b.ToJ(), c.ToJ());
-            if (!NarrowPhase.Collision(in support, in tri, in qa, in qb, in pa, in pb, out JVector pointA, out JVector pointB, out JVector normal, out float penetration)) return false;
-            if (penetration < -Margin) return false;
+            if (!NarrowPhase.Collision(in support, in tri, in qa, in qb, in pa, in pb, out JVector pointA, out JVector pointB, out JVector normal, out float penetration)) continue;
+            if (penetration < -Margin) continue;
             // The normal points from A (the body) to B (the triangle): the body is pushed along its reverse.
             var towardsBody = Vector3.Transform(-normal.ToNumerics(), meshRot);
             var onMesh = meshPos + Vector3.Transform(pointB.ToNumerics(), meshRot);
             var onBody = meshPos + Vector3.Transform(pointA.ToNumerics(), meshRot);
             Add(world, rb, collider, mesh, slot, onMesh, onBody, towardsBody, penetration, tracker);
-            return false;
-        });
+        }
     }
 
     private static void Add(World world, Rigidbody rb, Collider collider, MeshCollider mesh, int slot, Vector3 onMesh, Vector3 onBody, Vector3 normalTowardsBody,

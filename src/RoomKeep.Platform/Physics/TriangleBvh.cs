@@ -276,6 +276,27 @@ internal sealed class TriangleBvh
         return false;
     }
 
+    /// <summary>Adds every slot whose bounds meet the box to <paramref name="slots"/> (no allocation; used every physics step).</summary>
+    public void CollectBounds(Vector3 min, Vector3 max, List<int> slots)
+    {
+        if (TriangleCount == 0) return;
+        Span<int> stack = stackalloc int[StackSize];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref Node node = ref _nodes[stack[--sp]];
+            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z) continue;
+            if (node.Count <= 0)
+            {
+                stack[sp++] = -node.Count;
+                stack[sp++] = node.Start;
+                continue;
+            }
+            for (int i = node.Start; i < node.Start + node.Count; i++) slots.Add(i);
+        }
+    }
+
     /// <summary>True when an oriented box (in this tree's frame) overlaps any triangle.</summary>
     public bool OverlapsBox(Vector3 center, Vector3 halfExtents, Quaternion orientation)
     {

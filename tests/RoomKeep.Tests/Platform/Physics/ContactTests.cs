@@ -40,6 +40,35 @@ public sealed class ContactTests
         Assert.Equal("Exit Ball", floorLog.Events[^1]);
     }
 
+    [Fact]
+    public void With_two_fixed_steps_in_a_frame_the_enter_comes_after_its_steps_FixedUpdate_and_before_routines_waiting_for_that_step()
+    {
+        using var t = new TestHost();
+        Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0, 0.3f, 0), 0.1f);
+        var log = ball.Node.AddComponent<ContactRecorder>(r => r.LogTicks = true);
+        log.StartCoroutine(AfterEachFixedStep(log));
+
+        t.Frames(30, 2 * Step);
+
+        int enter = log.Events.IndexOf("Enter Floor");
+        Assert.True(enter > 0, string.Join(",", log.Events));
+        Assert.Equal("FixedUpdate", log.Events[enter - 1]);
+        Assert.Equal("AfterFixedStep", log.Events[enter + 1]);
+        // Every frame runs FixedUpdate, physics, routine twice before its Update.
+        var frame = log.Events.Skip(log.Events.LastIndexOf("Update") - 6).Take(7).ToArray();
+        Assert.Equal(new[] { "FixedUpdate", "Stay Floor", "AfterFixedStep", "FixedUpdate", "Stay Floor", "AfterFixedStep", "Update" }, frame);
+    }
+
+    private static System.Collections.IEnumerator AfterEachFixedStep(ContactRecorder log)
+    {
+        while (true)
+        {
+            yield return new WaitForFixedUpdate();
+            log.Events.Add("AfterFixedStep");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

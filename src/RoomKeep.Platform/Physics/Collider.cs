@@ -79,9 +79,9 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.For(Host).AddCollider(this);
+    protected override void OnEnable() => PhysicsWorld.For(Host).AddCollider(this);
 
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
+    protected override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>Tells the world that a property that shapes the collider changed.</summary>
     private protected void ShapeChanged()

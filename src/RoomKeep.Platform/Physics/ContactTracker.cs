@@ -353,11 +353,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 {
                     switch (kind)
                     {
-                        case Kind.Enter: c.OnCollisionEnter(collision!); break;
-                        case Kind.Stay: c.OnCollisionStay(collision!); break;
-                        case Kind.Exit: c.OnCollisionExit(collision!); break;
-                        case Kind.TriggerEnter: c.OnTriggerEnter(other); break;
-                        default: c.OnTriggerExit(other); break;
+                        case Kind.Enter: c.CallOnCollisionEnter(collision!); break;
+                        case Kind.Stay: c.CallOnCollisionStay(collision!); break;
+                        case Kind.Exit: c.CallOnCollisionExit(collision!); break;
+                        case Kind.TriggerEnter: c.CallOnTriggerEnter(other); break;
+                        default: c.CallOnTriggerExit(other); break;
                     }
                 }
                 catch (Exception e) when (_host.CatchExceptions)

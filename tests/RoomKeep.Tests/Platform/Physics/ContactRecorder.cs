@@ -12,31 +12,31 @@ internal sealed class ContactRecorder : Component
     public Action<Collider>? OnTrigger { get; set; }
     public bool LogTicks { get; set; }
 
-    protected internal override void FixedUpdate() { if (LogTicks) Events.Add("FixedUpdate"); }
-    protected internal override void Update() { if (LogTicks) Events.Add("Update"); }
+    protected override void FixedUpdate() { if (LogTicks) Events.Add("FixedUpdate"); }
+    protected override void Update() { if (LogTicks) Events.Add("Update"); }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Events.Add($"Enter {collision.Collider.Node.Name}");
         Collisions.Add(collision);
         OnEnter?.Invoke(collision);
     }
 
-    protected internal override void OnCollisionStay(Collision collision)
+    protected override void OnCollisionStay(Collision collision)
     {
         Events.Add($"Stay {collision.Collider.Node.Name}");
         Collisions.Add(collision);
     }
 
-    protected internal override void OnCollisionExit(Collision collision) => Events.Add($"Exit {collision.Collider.Node.Name}");
+    protected override void OnCollisionExit(Collision collision) => Events.Add($"Exit {collision.Collider.Node.Name}");
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Events.Add($"TriggerEnter {other.Node.Name}");
         OnTrigger?.Invoke(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => Events.Add($"TriggerExit {other.Node.Name}");
+    protected override void OnTriggerExit(Collider other) => Events.Add($"TriggerExit {other.Node.Name}");
 
     /// <summary>The events with consecutive repeats collapsed ("Stay X" ×n → one).</summary>
     public List<string> Distinct()

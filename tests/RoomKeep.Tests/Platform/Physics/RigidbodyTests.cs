@@ -17,7 +17,7 @@ public sealed class RigidbodyTests
         public bool Once;
         private bool _done;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             if (_done) return;
             GetComponent<Rigidbody>()!.AddForce(Force, Mode);

@@ -41,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     private RenderWorld? _world;
     private float _time;
     private bool _shadowOn;
+    private int? _shadowCasters;
 
     public SceneRenderer(Logger log, FontSet fonts)
     {
@@ -69,7 +70,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var shadowLight = _world.ShadowLight;
         _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
+        Stats.ShadowMilliseconds = clock.Elapsed.TotalMilliseconds;
         var panels = Canvases.PaintAll(UiPointer.For(host).Canvases);
+        Stats.PanelMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
@@ -85,10 +88,14 @@ internal sealed class SceneRenderer : IDisposable
         var room = PassthroughRoom.For(host);
         if (room.IsShown)
         {
+            // The real room lies beneath everything: squeezed into the far end of the depth range,
+            // it sorts itself out but anything the game draws lands in front of it. (Clearing the
+            // depth after it instead costs a flush on software OpenGL.)
+            Gl.DepthRange(0.98, 1.0);
             _passthrough.Draw(room, this);
-            // The real room lies beneath everything: forget its depth so the game draws over it.
-            Gl.Clear(Gl.DepthBufferBit);
+            Gl.DepthRange(0.0, 0.98);
         }
+        Stats.PassthroughMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
 
         Rlgl.DisableColorBlend();
         foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
@@ -115,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawStreams(host);
 
         // Hand the context back to Raylib's 2D drawing as it expects it.
+        Gl.DepthRange(0.0, 1.0);
         Rlgl.EnableDepthMask();
         StencilOff();
         Gl.Disable(Gl.StencilTest);
@@ -148,6 +156,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadow ??= new ShadowMap(2048);
         if (!_shadow.Valid) return false;
+        // The shadow map only changes when the light or a caster moves or changes shape.
+        int casters = ShadowCasters(light);
+        if (casters == _shadowCasters) return true;
+        _shadowCasters = casters;
         _shadow.Aim(light);
         var shader = Shaders.Get("Shadow");
         Rlgl.EnableFramebuffer(_shadow.Framebuffer);
@@ -159,7 +171,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         foreach (var item in _items)
         {
-            if (!item.CastShadows || item.Material.RenderQueue >= RenderQueues.Transparent || item.Material.StencilRef > 0 || item.Material.ShaderName == PortalMaskShader) continue;
+            if (!CastsShadow(item)) continue;
             shader.Set("mvp", item.World * _shadow.ViewProjection);
             Mesh(item.Mesh).Draw();
             Stats.DrawCalls++;
@@ -169,6 +181,28 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
         return true;
     }
+
+    private int ShadowCasters(Light light)
+    {
+        var h = new HashCode();
+        h.Add(light);
+        h.Add(light.Node.LocalToWorld);
+        h.Add(light.Type);
+        h.Add(light.SpotAngle);
+        h.Add(light.Range);
+        h.Add(light.ShadowAreaSize);
+        foreach (var item in _items)
+        {
+            if (!CastsShadow(item)) continue;
+            h.Add(item.Mesh);
+            h.Add(item.Mesh.ChangeVersion);
+            h.Add(item.World);
+        }
+        return h.ToHashCode();
+    }
+
+    private static bool CastsShadow(in DrawItem item)
+        => item.CastShadows && item.Material.RenderQueue < RenderQueues.Transparent && item.Material.StencilRef <= 0 && item.Material.ShaderName != PortalMaskShader;
 
     internal GpuMesh Mesh(Mesh mesh)
     {

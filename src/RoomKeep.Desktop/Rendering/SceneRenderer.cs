@@ -23,7 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private const string PortalMaskShader = "PortalMask";
 
     private readonly Logger _log;
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (GpuMesh Gpu, int LastFrame)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
     private readonly List<DrawItem> _items = new();
     private readonly Dictionary<GpuShader, int> _frameSet = new();
@@ -131,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+        EvictUnused();
         Stats.CpuMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
@@ -206,13 +208,22 @@ internal sealed class SceneRenderer : IDisposable
 
     internal GpuMesh Mesh(Mesh mesh)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        if (!_meshes.TryGetValue(mesh, out var entry)) entry = (new GpuMesh(), _frame);
+        _meshes[mesh] = (entry.Gpu, _frame);
+        entry.Gpu.Sync(mesh, Stats);
+        return entry.Gpu;
+    }
+
+    // Meshes of destroyed scenes would hold their buffers for ever: free those not drawn for a while.
+    private void EvictUnused()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, entry) in _meshes.ToList())
         {
-            gpu = new GpuMesh();
-            _meshes[mesh] = gpu;
+            if (_frame - entry.LastFrame < EvictAfterFrames) continue;
+            entry.Gpu.Dispose();
+            _meshes.Remove(mesh);
         }
-        gpu.Sync(mesh, Stats);
-        return gpu;
     }
 
     internal void DrawItem(in DrawItem item)
@@ -385,7 +396,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) m.Dispose();
+        foreach (var m in _meshes.Values) m.Gpu.Dispose();
         _meshes.Clear();
         _textures.Dispose();
         _transparentStream.Dispose();

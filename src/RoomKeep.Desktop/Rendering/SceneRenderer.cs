@@ -349,10 +349,19 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         var rig = HeadsetRig.For(host);
+        var hits = UiPointer.For(host).Hits;
         foreach (var hand in new[] { rig.Left, rig.Right })
         {
             var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
-            AddSegment(hand.RayOrigin, hand.RayOrigin + hand.RayDirection * hand.RayLength, 0.004f, c, c with { A = 0.15f });
+            var end = hand.RayOrigin + hand.RayDirection * hand.RayLength;
+            AddSegment(hand.RayOrigin, end, 0.004f, c, c with { A = 0.15f });
+            if (hits[(int)hand.Side] is null) continue;
+            // A dot where the ray meets a panel, pulled a hair towards the eye so the panel does not cover it.
+            var dot = end + Vector3.Normalize(_camera.Position - end) * 0.004f;
+            var r = _camera.Right * 0.006f;
+            var u = _camera.Up * 0.006f;
+            var dc = c with { A = 1f };
+            s.AddQuad(dot - r - u, dot + r - u, dot + r + u, dot - r + u, dc, dc);
         }
         foreach (var ps in world.Particles)
         {

@@ -86,6 +86,8 @@ public sealed class DesktopApp : IDisposable
             try
             {
                 rig.Script = ScriptedInput.Load(_options.Script);
+                // A scripted picture must not depend on where the mouse happens to be.
+                if (_options.Screenshot is not null) rig.Input = null;
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {

@@ -30,25 +30,28 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Sync(Mesh mesh, RenderStats stats)
     {
         LastUploadElements = 0;
-        if (mesh.LayoutVersion != _layoutVersion || mesh.VertexCount != _vertexCount)
+        var dirty = mesh.DirtyRanges;
+        bool relayout = mesh.LayoutVersion != _layoutVersion || mesh.VertexCount != _vertexCount;
+        if (!relayout && dirty.Count == 0) return;
+        if (relayout)
         {
             Rebuild(mesh);
             LastUploadElements = mesh.VertexCount + mesh.Triangles.Length;
         }
         else
         {
-            foreach (var range in mesh.DirtyRanges) LastUploadElements += Update(mesh, range);
+            for (int i = 0; i < dirty.Count; i++) LastUploadElements += Update(mesh, dirty[i]);
         }
         if (LastUploadElements > 0) stats.UploadedElements += LastUploadElements;
         mesh.ClearDirty();
     }
 
+    /// <summary>Draws the mesh; its vertex array stays bound (the renderer unbinds once after its pass).</summary>
     public void Draw()
     {
         if (_vao == 0 || IndexCount == 0) return;
         Rlgl.EnableVertexArray(_vao);
         Gl.DrawElements(Gl.Triangles, IndexCount, Gl.UnsignedInt, 0);
-        Rlgl.DisableVertexArray();
     }
 
     private void Rebuild(Mesh mesh)

@@ -43,6 +43,9 @@ internal sealed class SceneRenderer : IDisposable
     private float _time;
     private bool _shadowOn;
     private int? _shadowCasters;
+    private GpuShader? _lastShader;
+    private Material? _lastMaterial;
+    private int _lastVersion;
 
     public SceneRenderer(Logger log, FontSet fonts)
     {
@@ -63,6 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         var clock = Stopwatch.StartNew();
         Stats.Reset();
         _frame++;
+        _lastShader = null;
         _camera = camera;
         _world = RenderWorld.For(host);
         _time = host.Clock.UnscaledTime;
@@ -130,6 +134,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         EvictUnused();
@@ -178,6 +183,7 @@ internal sealed class SceneRenderer : IDisposable
             Mesh(item.Mesh).Draw();
             Stats.DrawCalls++;
         }
+        Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
@@ -247,14 +253,20 @@ internal sealed class SceneRenderer : IDisposable
         else StencilOff();
 
         var shader = Shaders.Get(material.ShaderName);
-        Rlgl.EnableShader(shader.Id);
-        SetFrameUniforms(shader);
+        // Runs of one material (the common case for many small meshes) set its program and properties once.
+        bool same = ReferenceEquals(shader, _lastShader) && ReferenceEquals(material, _lastMaterial) && material.Version == _lastVersion;
+        if (!same)
+        {
+            Rlgl.EnableShader(shader.Id);
+            SetFrameUniforms(shader);
+        }
         shader.Set("mvp", item.World * _camera.ViewProjection);
         shader.Set("matModel", item.World);
         Matrix4x4.Invert(item.World, out var inverse);
         shader.Set("matNormal", Matrix4x4.Transpose(inverse));
         shader.Set("receiveShadows", item.ReceiveShadows ? 1 : 0);
-        SetMaterial(shader, material);
+        if (!same) SetMaterial(shader, material);
+        (_lastShader, _lastMaterial, _lastVersion) = (shader, material, material.Version);
         Mesh(item.Mesh).Draw();
         Stats.DrawCalls++;
         Stats.Triangles += item.Mesh.TriangleCount;
@@ -377,6 +389,7 @@ internal sealed class SceneRenderer : IDisposable
         if (s.QuadCount == 0) return;
         StencilOff();
         var shader = Shaders.Get("Unlit");
+        _lastShader = null;
         Rlgl.EnableShader(shader.Id);
         SetFrameUniforms(shader);
         shader.Set("mvp", _camera.ViewProjection);

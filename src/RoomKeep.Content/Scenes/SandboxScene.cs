@@ -129,7 +129,7 @@ public sealed class SandboxScene : IContentScene
         var panel = new Node("Panel", root) { LocalPosition = PanelPosition, LocalRotation = VectorMath.AroundUp(-20) };
         panel.AddComponent<Canvas>(c => c.Size = PanelSize);
         var title = Element<Label>(panel, "Title", TitleRect, l => { l.Text = "RoomKeep Sandbox"; l.FontSize = 40; });
-        var status = Element<Label>(panel, "Status", new UiRect(270, 88, 238, 64), l => { l.Text = "Not pressed yet"; l.FontSize = 24; l.Color = new Color(0.8f, 0.9f, 1f); });
+        var status = Element<Label>(panel, "Status", new UiRect(270, 88, 238, 64), l => { l.Text = "Not pressed yet: point at the button and pull the trigger"; l.FontSize = 24; l.Color = new Color(0.8f, 0.9f, 1f); });
         var button = Element<Button>(panel, "Button", ButtonRect, b => b.Text = "Press me");
         button.onClick.AddListener(() => status.Text = $"Pressed {button.ClickCount} time{(button.ClickCount == 1 ? "" : "s")}");
         var pulse = button.Node.AddComponent<SandboxPulse>();

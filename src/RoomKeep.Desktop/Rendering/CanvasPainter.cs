@@ -16,8 +16,13 @@ internal sealed class CanvasPainter : IDisposable
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Canvas, int> _painted = new(ReferenceEqualityComparer.Instance);
     private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
 
-    public CanvasPainter(FontSet fonts) => _fonts = fonts;
+    public CanvasPainter(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
 
     /// <summary>Paints every visible panel; returns each with its texture id.</summary>
     public List<(Canvas Canvas, uint Texture)> PaintAll(IReadOnlyList<Canvas> canvases)
@@ -82,11 +87,11 @@ internal sealed class CanvasPainter : IDisposable
             h.Add(canvas.GroupAlpha(e.Node, out _));
             switch (e)
             {
-                case Label l: h.Add(l.Text); h.Add(l.FontSize); h.Add(l.Alignment); break;
+                case Label l: h.Add(l.Text); h.Add(l.FontSize); h.Add(l.Alignment); h.Add(l.WordWrap); break;
                 case Button b: h.Add(b.Text); h.Add(b.FontSize); h.Add(b.TextColor); h.Add(b.HighlightColor); h.Add(b.PressedColor); break;
                 case Slider s: h.Add(s.NormalizedValue); h.Add(s.FillColor); h.Add(s.HandleColor); break;
                 case Toggle t: h.Add(t.IsOn); h.Add(t.Text); h.Add(t.FontSize); h.Add(t.CheckColor); break;
-                case FillImage f: h.Add(f.FillAmount); break;
+                case FillImage f: h.Add(f.FillAmount); h.Add(f.Sprite); h.Add(f.Sprite?.Version); break;
             }
         }
         return h.ToHashCode();
@@ -106,7 +111,7 @@ internal sealed class CanvasPainter : IDisposable
             switch (e)
             {
                 case Label label:
-                    Text(label.Text, r, label.FontSize * scale, label.Alignment, label.Color, alpha);
+                    Text(label.Text, r, label.FontSize * scale, label.Alignment, label.Color, alpha, label.WordWrap);
                     break;
                 case Button b:
                     var c = b.IsPressed ? b.PressedColor : b.IsHovered ? b.HighlightColor : b.Color;
@@ -128,6 +133,11 @@ internal sealed class CanvasPainter : IDisposable
                     if (t.IsHovered) Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, 3 * scale, PColor.White.ToRaylib(alpha));
                     Text(t.Text, new Rectangle(r.X + r.Height * 1.3f, r.Y, r.Width - r.Height * 1.3f, r.Height), t.FontSize * scale, TextAlignment.Left, PColor.White, alpha);
                     break;
+                case FillImage f when f.Sprite is { } sprite:
+                    var tex = new Texture2D { Id = _textures.Get(sprite), Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var source = new Rectangle(0, 0, sprite.Width * f.FillAmount, sprite.Height);
+                    Raylib.DrawTexturePro(tex, source, r with { Width = r.Width * f.FillAmount }, Vector2.Zero, 0, f.Color.ToRaylib(alpha));
+                    break;
                 case FillImage f:
                     Raylib.DrawRectangleRec(r with { Width = r.Width * f.FillAmount }, f.Color.ToRaylib(alpha));
                     break;
@@ -135,12 +145,12 @@ internal sealed class CanvasPainter : IDisposable
         }
     }
 
-    private void Text(string text, Rectangle r, float size, TextAlignment align, PColor color, float alpha)
+    private void Text(string text, Rectangle r, float size, TextAlignment align, PColor color, float alpha, bool wrap = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        var lines = text.Split('\n');
+        IReadOnlyList<string> lines = wrap ? Wrap(text, size, r.Width) : text.Split('\n');
         float lineHeight = size * 1.15f;
-        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        float y = r.Y + (r.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         foreach (var line in lines)
         {
             var m = _fonts.Measure(line, size);
@@ -153,6 +163,28 @@ internal sealed class CanvasPainter : IDisposable
             _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color.ToRaylib(alpha));
             y += lineHeight;
         }
+    }
+
+    /// <summary>Lines of the text broken between words to fit <paramref name="width"/>; a word longer than a line stands alone.</summary>
+    private List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && _fonts.Measure(candidate, size).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     public void Dispose()

@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _log = log;
         Shaders = new ShaderLibrary(log);
-        Canvases = new CanvasPainter(fonts);
+        Canvases = new CanvasPainter(fonts, _textures);
         _passthrough = new PassthroughPainter();
         _hands = new HandPainter();
     }

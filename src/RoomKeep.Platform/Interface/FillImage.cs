@@ -1,8 +1,11 @@
 namespace RoomKeep.Platform.Interface;
 
-/// <summary>A coloured box filled from the left to <see cref="FillAmount"/> of its width (1: a plain image).</summary>
+/// <summary>A coloured box or picture filled from the left to <see cref="FillAmount"/> of its width (1: a plain image).</summary>
 public sealed class FillImage : UiElement
 {
+    /// <summary>A picture drawn tinted by the colour (stretched over the rectangle, cut at the fill); a flat colour when unset.</summary>
+    public RoomKeep.Platform.Rendering.Texture? Sprite { get; set; }
+
     private float _fill = 1f;
 
     public FillImage() => Interactable = false;

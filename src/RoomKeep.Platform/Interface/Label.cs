@@ -14,4 +14,7 @@ public sealed class Label : UiElement
     public float FontSize { get; set; } = 32f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Breaks lines between words so the text fits the rectangle's width.</summary>
+    public bool WordWrap { get; set; } = true;
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using RoomKeep.Desktop;
+using RoomKeep.Content.Scenes;
 using RoomKeep.Desktop.Rendering;
+using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Rendering;
 using Mesh = RoomKeep.Platform.Rendering.Mesh;
@@ -49,6 +51,13 @@ public sealed class RenderBenchmark : IBenchmark
         var parts = app.Stats!;
         string breakdown = $"shadow {parts.ShadowMilliseconds:0.00}, panels {parts.PanelMilliseconds:0.00}, passthrough {parts.PassthroughMilliseconds:0.00} ms in the last frame";
 
+        // The same with the cube carried about: the shadow map is drawn again every frame.
+        HeadsetRig.For(app.Host).Script = new ScriptedInput(CarryScript());
+        Frames(app, 30);
+        clock.Restart();
+        Frames(app, measured);
+        double carriedFps = measured / clock.Elapsed.TotalSeconds;
+
         // The same 24,000 triangles as 2,000 meshes and as one.
         app.Host.SceneLoader.Register("BenchSeparate", () => BuildCubes(merged: false));
         app.Host.SceneLoader.Register("BenchMerged", () => BuildCubes(merged: true));
@@ -60,6 +69,7 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
+        output.WriteLine($"{"Sandbox fps, cube carried (shadow redrawn)",-44} {carriedFps,12:0.0}");
         output.WriteLine($"{"2,000 meshes: renderer CPU ms per frame",-44} {separate,12:0.000}   ({separateCalls} draw calls)");
         output.WriteLine($"{"1 mesh, same triangles: CPU ms per frame",-44} {merged,12:0.000}   ({mergedCalls} draw calls)");
         output.WriteLine($"{"ratio separate / merged",-44} {separate / merged,12:0.0}x");
@@ -68,6 +78,19 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return fps >= TargetFps;
+    }
+
+    private static List<ScriptedAction> CarryScript()
+    {
+        var lines = new List<string>
+        {
+            FormattableString.Invariant($"0 point right {SandboxScene.CubePosition.X} {SandboxScene.CubePosition.Y} {SandboxScene.CubePosition.Z}"),
+            "0 reach right 1.0",
+            "0.05 hold right grip",
+        };
+        for (int i = 1; i < 200; i++)
+            lines.Add(FormattableString.Invariant($"{i * 0.05f:0.00} point right {0.3f * MathF.Sin(i * 0.2f):0.000} 1.0 0.35"));
+        return ScriptedInput.Parse(lines);
     }
 
     private static void Frames(DesktopApp app, int n)

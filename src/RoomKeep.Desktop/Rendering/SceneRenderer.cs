@@ -161,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool RenderShadow(Light light, int width, int height)
     {
-        _shadow ??= new ShadowMap(2048);
+        _shadow ??= new ShadowMap(1024);
         if (!_shadow.Valid) return false;
         // The shadow map only changes when the light or a caster moves or changes shape.
         int casters = ShadowCasters(light);

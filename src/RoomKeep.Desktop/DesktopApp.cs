@@ -144,7 +144,20 @@ public sealed class DesktopApp : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RenderWorldBackground(host));
-        _renderer!.Render(host, camera, w, h);
+        try
+        {
+            _renderer!.Render(host, camera, w, h);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A drawing fault (bad content, a driver refusal) is reported once and the program goes on.
+            if (_renderFault != e.Message)
+            {
+                _renderFault = e.Message;
+                using var scope = host.Enter();
+                Log.Error($"Rendering failed: {e}");
+            }
+        }
         // Pictures are taken of the scene alone, before the overlays.
         bool last = _options.Screenshot is not null && host.Clock.FrameCount >= _options.Frames;
         if (last) SaveScreenshot(_options.Screenshot!);
@@ -153,7 +166,7 @@ public sealed class DesktopApp : IDisposable
             if (SaveScreenshot(_pendingScreenshot)) _overlay!.Notify($"Screenshot saved: {_pendingScreenshot}", Raylib.GetTime());
             _pendingScreenshot = null;
         }
-        _overlay!.Draw(_renderer.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
+        _overlay!.Draw(_renderer!.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
         Raylib.EndDrawing();
     }
 
@@ -174,6 +187,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     private string? _pendingScreenshot;
+    private string? _renderFault;
 
     private void SetCursorCaptured(bool captured)
     {

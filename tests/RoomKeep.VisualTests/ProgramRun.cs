@@ -19,7 +19,21 @@ public static class ProgramRun
         return lazy.Value;
     }
 
+    /// <summary>Runs the program once more if the first run fails (a virtual screen that has only just started can refuse the first window).</summary>
     public static Screenshot Run(string scene, string script, int frames)
+    {
+        try
+        {
+            return RunOnce(scene, script, frames);
+        }
+        catch (InvalidOperationException)
+        {
+            Thread.Sleep(500);
+            return RunOnce(scene, script, frames);
+        }
+    }
+
+    private static Screenshot RunOnce(string scene, string script, int frames)
     {
         var dir = Directory.CreateTempSubdirectory("roomkeep-visual-").FullName;
         var scriptPath = Path.Combine(dir, "input.txt");

@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<GpuShader, int> _frameSet = new();
     private readonly DynamicGeometry _transparentStream = new();
     private readonly Material _defaultMaterial = new("Lit", "Default") { Color = new PColor(0.8f, 0.8f, 0.8f) };
+    private readonly Dictionary<Canvas, Material> _panelMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly Material _canvasMaterial = new("Unlit", "Panel") { RenderQueue = RenderQueues.Transparent };
     private readonly Material _streamMaterial = new("Unlit", "Lines") { RenderQueue = RenderQueues.Transparent };
     private readonly Mesh _unitQuad = MeshBuilder.Quad(Vector2.One);
@@ -117,11 +118,15 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (canvas, texture) in panels)
         {
             var world = Matrix4x4.CreateScale(canvas.Size.X, canvas.Size.Y, 1) * canvas.Node.LocalToWorld;
-            var m = _canvasMaterial.Clone();
-            m.SetInt("_FlipV", 1);
-            m.SetFloat("_TextureId", texture);
+            if (!_panelMaterials.TryGetValue(canvas, out var m))
+            {
+                _panelMaterials[canvas] = m = _canvasMaterial.Clone();
+                m.SetInt("_FlipV", 1);
+            }
+            if (m.GetFloat("_TextureId") != texture) m.SetFloat("_TextureId", texture);
             transparent.Add(new DrawItem(_unitQuad, m, world, false, false, Vector3.Distance(canvas.Node.Position, camera.Position), -1));
         }
+        if (_frame % 120 == 0) foreach (var gone in _panelMaterials.Keys.Where(c => c.IsDestroyed).ToList()) _panelMaterials.Remove(gone);
         transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
         foreach (var item in transparent) DrawItem(item);
         DrawStreams(host);

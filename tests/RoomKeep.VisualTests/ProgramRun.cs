@@ -58,7 +58,10 @@ public static class ProgramRun
             throw new TimeoutException("The program did not finish its screenshot run in 120 s.");
         }
         if (p.ExitCode != 0 || !File.Exists(shot))
-            throw new InvalidOperationException($"The program failed (exit {p.ExitCode}):\n{output.Result}\n{errors.Result}");
-        return new Screenshot(shot);
+            throw new InvalidOperationException($"The program failed (exit {p.ExitCode}); its files are in {dir}:\n{output.Result}\n{errors.Result}");
+        var picture = new Screenshot(shot);
+        // Set ROOMKEEP_KEEP_SHOTS to look at the pictures afterwards.
+        if (Environment.GetEnvironmentVariable("ROOMKEEP_KEEP_SHOTS") is null) Directory.Delete(dir, true);
+        return picture;
     }
 }

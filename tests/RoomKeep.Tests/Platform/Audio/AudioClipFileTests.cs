@@ -4,8 +4,12 @@ using RoomKeep.Platform.Audio;
 
 namespace RoomKeep.Tests.Platform.Audio;
 
-public class AudioClipFileTests
+public sealed class AudioClipFileTests : IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("rk-sound-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
     private static byte[] Wav(short[] samples, int rate, int channels)
     {
         var data = new byte[samples.Length * 2];
@@ -22,7 +26,7 @@ public class AudioClipFileTests
     [Fact]
     public void Wav_file_becomes_a_clip_with_its_samples_rate_and_length()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("rk-wav-").FullName, "beep.wav");
+        var path = Path.Combine(_dir, "beep.wav");
         File.WriteAllBytes(path, Wav(new short[] { 0, 16384, -16384, 32767, 0, 0, 0, 0 }, 4, 2));
         var clip = AudioClipFile.Load(path);
         Assert.Equal("beep", clip.Name);
@@ -38,7 +42,7 @@ public class AudioClipFileTests
     [InlineData("RIFF\u0010\u0000\u0000\u0000WAVEfmt ")]
     public void Broken_sound_files_are_rejected_naming_the_file(string content)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("rk-wav-").FullName, "broken.wav");
+        var path = Path.Combine(_dir, "broken.wav");
         File.WriteAllText(path, content);
         var e = Assert.Throws<InvalidDataException>(() => AudioClipFile.Load(path));
         Assert.StartsWith("broken.wav: ", e.Message);
@@ -53,7 +57,7 @@ public class AudioClipFileTests
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28 + 12), 44100);
         Encoding.ASCII.GetBytes("OggS").CopyTo(bytes, 120);
         BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(126), 88200);
-        var path = Path.Combine(Directory.CreateTempSubdirectory("rk-ogg-").FullName, "music.ogg");
+        var path = Path.Combine(_dir, "music.ogg");
         File.WriteAllBytes(path, bytes);
         var clip = AudioClipFile.Load(path);
         Assert.Equal(2f, clip.Length, 4);

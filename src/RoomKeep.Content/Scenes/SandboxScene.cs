@@ -137,12 +137,24 @@ public sealed class SandboxScene : IContentScene
         var slider = Element<Slider>(panel, "Slider", new UiRect(20, 190, 330, 44), s => s.SetValueWithoutNotify(0.5f));
         var value = Element<Label>(panel, "SliderValue", new UiRect(370, 190, 138, 44), l => { l.Text = "0.50"; l.FontSize = 28; });
         slider.onValueChanged.AddListener(v => value.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-        var toggle = Element<Toggle>(panel, "PassthroughToggle", new UiRect(20, 270, 400, 44), t => { t.Text = "Passthrough"; t.SetIsOnWithoutNotify(true); });
+        var toggle = Element<Toggle>(panel, "PassthroughToggle", new UiRect(20, 270, 240, 44), t => { t.Text = "Passthrough"; t.SetIsOnWithoutNotify(true); });
         toggle.onValueChanged.AddListener(on => passthrough.GetComponent<PassthroughLayer>()!.Enabled = on);
+        var realism = Element<Toggle>(panel, "RealismToggle", new UiRect(280, 270, 228, 44), t => t.Text = "Realism");
+        realism.onValueChanged.AddListener(SetRealism);
         var bar = Element<FillImage>(panel, "Bar", new UiRect(20, 330, 488, 12), f => { f.Color = new Color(1f, 0.6f, 0.2f); f.FillAmount = 0.5f; });
         slider.onValueChanged.AddListener(v => bar.FillAmount = v);
         _ = title;
         return (panel, slider);
+    }
+
+    /// <summary>The camera look the game's shader values give virtual objects: grain, muted colour, a brightness limit.</summary>
+    private static void SetRealism(bool on)
+    {
+        var globals = ShaderGlobals.Current;
+        globals.SetFloat("_NoiseAmount", on ? 0.07f : 0f);
+        globals.SetFloat("_DesaturationAmount", on ? 0.1f : 0f);
+        globals.SetFloat("_ClampColour", on ? 0.8f : 1f);
+        globals.SetColor("_LightingTint", on ? new Color(1f, 0.92f, 0.8f, 0.5f) : new Color(0, 0, 0, 0));
     }
 
     private static T Element<T>(Node panel, string name, UiRect rect, Action<T> configure) where T : UiElement, new()

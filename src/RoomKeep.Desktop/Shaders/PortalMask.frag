@@ -5,6 +5,8 @@ in vec2 fragTexCoord;
 
 uniform vec4 _Color;
 
+#include "Common.glsl"
+
 out vec4 finalColor;
 
 void main()
@@ -12,5 +14,5 @@ void main()
     // A soft vignette towards the rim makes the opening read as a window.
     vec2 d = abs(fragTexCoord - 0.5) * 2.0;
     float rim = smoothstep(0.8, 1.0, max(d.x, d.y));
-    finalColor = vec4(mix(_Color.rgb, _Color.rgb * 0.4, rim), _Color.a);
+    finalColor = vec4(applyRealism(mix(_Color.rgb, _Color.rgb * 0.4, rim)), _Color.a);
 }

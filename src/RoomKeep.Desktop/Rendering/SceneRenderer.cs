@@ -352,45 +352,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawStreams(EngineHost host)
     {
-        var world = _world!;
         var s = _transparentStream;
         s.Clear();
-        foreach (var line in world.Lines)
-        {
-            if (!line.IsActiveAndEnabled || line.positionCount < 2) continue;
-            int n = line.positionCount;
-            for (int i = 0; i + 1 < n; i++)
-            {
-                float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
-                AddSegment(line.WorldPoint(i), line.WorldPoint(i + 1), line.Width, PColor.Lerp(line.StartColor, line.EndColor, t0), PColor.Lerp(line.StartColor, line.EndColor, t1));
-            }
-        }
-        var rig = HeadsetRig.For(host);
-        var hits = UiPointer.For(host).Hits;
-        foreach (var hand in new[] { rig.Left, rig.Right })
-        {
-            var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
-            var end = hand.RayOrigin + hand.RayDirection * hand.RayLength;
-            AddSegment(hand.RayOrigin, end, 0.004f, c, c with { A = 0.15f });
-            if (hits[(int)hand.Side] is null) continue;
-            // A dot where the ray meets a panel, pulled a hair towards the eye so the panel does not cover it.
-            var dot = end + Vector3.Normalize(_camera.Position - end) * 0.004f;
-            var r = _camera.Right * 0.006f;
-            var u = _camera.Up * 0.006f;
-            var dc = c with { A = 1f };
-            s.AddQuad(dot - r - u, dot + r - u, dot + r + u, dot - r + u, dc, dc);
-        }
-        foreach (var ps in world.Particles)
-        {
-            if (!ps.IsActiveAndEnabled && ps.ParticleCount == 0) continue;
-            foreach (var p in ps.Particles)
-            {
-                var r = _camera.Right * (p.Size / 2);
-                var u = _camera.Up * (p.Size / 2);
-                var c = ps.ColorAt(p);
-                s.AddQuad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c);
-            }
-        }
+        StreamBuilder.Add(s, _world!, HeadsetRig.For(host), UiPointer.For(host).Hits, _camera);
         if (s.QuadCount == 0) return;
         StencilOff();
         var shader = Shaders.Get("Unlit");
@@ -401,16 +365,6 @@ internal sealed class SceneRenderer : IDisposable
         shader.Set("matModel", Matrix4x4.Identity);
         SetMaterial(shader, _streamMaterial);
         s.Draw(Stats);
-    }
-
-    private void AddSegment(Vector3 a, Vector3 b, float width, PColor ca, PColor cb)
-    {
-        var dir = b - a;
-        var toEye = _camera.Position - (a + b) * 0.5f;
-        var side = Vector3.Cross(dir, toEye);
-        if (side.LengthSquared() < 1e-12f) return;
-        side = Vector3.Normalize(side) * (width / 2);
-        _transparentStream.AddQuad(a - side, b - side, b + side, a + side, ca, cb);
     }
 
     private static void StencilOff()

@@ -213,7 +213,7 @@ public sealed class DesktopApp : IDisposable
     {
         var audio = AudioSystem.For(host);
         if (_options.Mute) return;
-        var device = RaylibAudioBackend.TryOpen(host.Log);
+        var device = RaylibAudioBackend.TryOpen(host.Log, audio);
         if (device is null) return;
         audio.Backend = device;
         _owned.Add(device);

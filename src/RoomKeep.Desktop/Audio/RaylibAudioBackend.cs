@@ -17,13 +17,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, (Sound Alias, bool Temporary)> _main = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioSource Source, Sound Alias, float Volume)> _oneShots = new();
     private readonly Logger _log;
+    private readonly AudioSystem _system;
 
-    private RaylibAudioBackend(Logger log) => _log = log;
+    private RaylibAudioBackend(Logger log, AudioSystem system)
+    {
+        _log = log;
+        _system = system;
+    }
 
-    public float MasterVolume { get; set; } = 1f;
+    private float MasterVolume => Math.Clamp(_system.MasterVolume, 0f, 1f);
 
     /// <summary>Opens the audio device; null when there is none (the caller keeps the silent backend).</summary>
-    public static RaylibAudioBackend? TryOpen(Logger log)
+    public static RaylibAudioBackend? TryOpen(Logger log, AudioSystem system)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -31,7 +36,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warning("No audio device: running without sound");
             return null;
         }
-        return new RaylibAudioBackend(log);
+        return new RaylibAudioBackend(log, system);
     }
 
     public void Play(AudioSource source, AudioClip clip, float startTime)

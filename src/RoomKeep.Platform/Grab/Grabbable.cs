@@ -32,17 +32,17 @@ public sealed class Grabbable : Component
     /// <summary>The node the toolkit moves (this component's node).</summary>
     public Node Transform => Node;
 
-    protected internal override void Awake() => GrabInteractor.For(Host).Add(this);
+    protected override void Awake() => GrabInteractor.For(Host).Add(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Transformer ??= Node.GetComponent<IGrabTransformer>();
         Transformer?.Initialize(this);
     }
 
-    protected internal override void OnDisable() => GrabInteractor.For(Host).Release(this);
+    protected override void OnDisable() => GrabInteractor.For(Host).Release(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var interactor = GrabInteractor.For(Host);
         interactor.Release(this);

@@ -7,7 +7,7 @@ public sealed class PassthroughLayer : Component
 {
     public PassthroughRoom Room => PassthroughRoom.For(Host);
 
-    protected internal override void Awake() => Room.Add(this);
+    protected override void Awake() => Room.Add(this);
 
-    protected internal override void OnDestroy() => Room.Remove(this);
+    protected override void OnDestroy() => Room.Remove(this);
 }

@@ -22,9 +22,9 @@ public sealed class Canvas : Component
     /// <summary>Width and height in canvas pixels.</summary>
     public Vector2 PixelSize => new(MathF.Max(1, MathF.Round(Size.X * PixelsPerMetre)), MathF.Max(1, MathF.Round(Size.Y * PixelsPerMetre)));
 
-    protected internal override void Awake() => UiPointer.For(Host).Add(this);
+    protected override void Awake() => UiPointer.For(Host).Add(this);
 
-    protected internal override void OnDestroy() => UiPointer.For(Host).Remove(this);
+    protected override void OnDestroy() => UiPointer.For(Host).Remove(this);
 
     /// <summary>The canvas pixel a world point on the panel's plane maps to.</summary>
     public Vector2 WorldToPixel(Vector3 world)

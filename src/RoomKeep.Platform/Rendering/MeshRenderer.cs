@@ -40,7 +40,7 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh => Node.GetComponent<MeshFilter>()?.SharedMesh;
 
-    protected internal override void Awake() => RenderWorld.For(Host).Add(this);
+    protected override void Awake() => RenderWorld.For(Host).Add(this);
 
-    protected internal override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
 }

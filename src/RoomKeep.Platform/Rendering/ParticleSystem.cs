@@ -56,13 +56,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Reseeds the particle random stream (deterministic effects in tests).</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RenderWorld.For(Host).Add(this);
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
 
     public void Play()
     {
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected internal override void Update() => Simulate(Core.Time.deltaTime);
+    protected override void Update() => Simulate(Core.Time.deltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds (called every frame).</summary>
     public void Simulate(float dt)

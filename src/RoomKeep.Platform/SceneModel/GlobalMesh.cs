@@ -1,0 +1,28 @@
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Rendering;
+
+namespace RoomKeep.Platform.SceneModel;
+
+/// <summary>
+/// The scan's global volume mesh on its node. A scan delivers it in parts: <see cref="SharedMesh"/>
+/// may hold an incomplete mesh until <see cref="IsComplete"/> turns true.
+/// </summary>
+public sealed class GlobalMesh : Component
+{
+    /// <summary>The room triangles in this node's local space, facing into the room.</summary>
+    public Mesh? SharedMesh { get; set; }
+
+    /// <summary>True once the scan has delivered the whole mesh.</summary>
+    public bool IsComplete { get; set; }
+
+    /// <summary>Raised once when the whole mesh has arrived.</summary>
+    public event Action<GlobalMesh>? Completed;
+
+    /// <summary>Replaces the mesh with the complete one and tells listeners.</summary>
+    public void Complete(Mesh mesh)
+    {
+        SharedMesh = mesh;
+        IsComplete = true;
+        Completed?.Invoke(this);
+    }
+}

@@ -16,9 +16,15 @@ public sealed class Collision
     /// <summary>The other collider.</summary>
     public Collider Collider { get; }
 
+    /// <summary>The other collider's node.</summary>
     public Node Node => Collider.Node;
 
+    /// <summary>The other collider's rigid body, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>Contact points of this step; empty in an exit.</summary>
     public ContactPoint[] Contacts { get; }
 
+    /// <summary>Velocity of the receiving body minus that of the other, taken before the step that made the contact.</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Platform.Physics;
+
+/// <summary>
+/// Records which collider pairs touch during a fixed step and sends the enter, stay and exit
+/// callbacks afterwards. It is Jitter2's narrow-phase filter (applies the layer matrix and drops
+/// pairs with a removed collider), and it finds trigger overlaps itself after every sub-step.
+/// </summary>
+/// <remarks>
+/// Callback order in a step: exits owed by colliders that left the world, then trigger enters
+/// and exits, then collision enters and stays, then collision exits; pairs in the order of their
+/// collider ids. Before each call the receiver (and, except for exits, the other collider) must
+/// still be live, so a node destroyed or deactivated by an earlier callback gets nothing more.
+/// When a collider leaves the world, the colliders it touched get their exit in the next step.
+/// </remarks>
+internal sealed class ContactTracker : INarrowPhaseFilter
+{
+    // Jitter2 reports speculative contacts slightly before touching; count those within this gap.
+    private const float ContactSlop = 0.01f;
+    private const int MaxPointsPerPair = 8;
+
+    private readonly PhysicsWorld _world;
+    private readonly EngineHost _host;
+    private readonly Dictionary<long, Pair> _collisions = new();
+    private readonly Dictionary<long, Pair> _triggers = new();
+    private readonly List<(Collider Receiver, Collider Other, bool Trigger)> _owedExits = new();
+    private readonly List<Pair> _scratch = new();
+    private int _subStep;
+
+    private sealed class Pair
+    {
+        public required Collider A, B;
+        public bool Touching;       // touched during the current fixed step
+        public bool Reported;       // enter was sent
+        public bool Removed;
+        public int PointsSubStep = -1;
+        public readonly List<(Vector3 Point, Vector3 NormalAToB)> Points = new();
+        public long Key => PairKey(A, B);
+    }
+
+    public ContactTracker(PhysicsWorld world, EngineHost host)
+    {
+        _world = world;
+        _host = host;
+    }
+
+    private static long PairKey(Collider a, Collider b) => ((long)Math.Min(a.Id, b.Id) << 32) | (uint)Math.Max(a.Id, b.Id);
+
+    public void BeginStep()
+    {
+        _subStep = 0;
+        foreach (var p in _collisions.Values) p.Touching = false;
+        foreach (var p in _triggers.Values) p.Touching = false;
+    }
+
+    public void BeginSubStep(float dt)
+    {
+        _subStep++;
+        _subStepTime = dt;
+    }
+
+    private float _subStepTime;
+
+    private static Collider? Owner(RigidBodyShape shape) => shape switch
+    {
+        ColliderShape s => s.Owner,
+        MeshTriangleShape t => t.Owner,
+        _ => null,
+    };
+
+    /// <summary>Jitter2's narrow-phase hook: runs on the stepping (main) thread in single-threaded steps.</summary>
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = Owner(shapeA);
+        var b = Owner(shapeB);
+        if (a is null || b is null) return true;
+        if (!a.IsLive || !b.IsLive || a.IsTrigger || b.IsTrigger) return false;
+        if (!_world.LayersCollide(a.Node.Layer, b.Node.Layer)) return false;
+        // A speculative contact counts when the pair closes the gap within this sub-step: CCD
+        // stops fast bodies just short of the surface, and those hits must still be reported.
+        float closing = 0;
+        if (penetration < -ContactSlop)
+        {
+            var relative = shapeA.RigidBody.Velocity - shapeB.RigidBody.Velocity;
+            closing = JVector.Dot(relative, normal) * _subStepTime;
+        }
+        if (penetration + MathF.Max(closing, 0f) >= -ContactSlop)
+        {
+            // The normal pushes B away from A: it points from A towards B.
+            var n = normal.ToNumerics();
+            var point = (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f;
+            if (a.Id > b.Id) { (a, b) = (b, a); n = -n; }
+            long key = PairKey(a, b);
+            if (!_collisions.TryGetValue(key, out var pair))
+            {
+                pair = new Pair { A = a, B = b };
+                _collisions.Add(key, pair);
+            }
+            pair.Touching = true;
+            if (pair.PointsSubStep != _subStep)
+            {
+                pair.PointsSubStep = _subStep;
+                pair.Points.Clear();
+            }
+            if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
+        }
+        return true;
+    }
+
+    /// <summary>Finds overlapping trigger pairs; at least one side must move with a rigid body.</summary>
+    public void DetectTriggers(IReadOnlyList<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger || !t.IsLive) continue;
+            if (!t.TryGetConvex(out var shape, out var pos, out var rot)) continue;
+            var bounds = t.CachedBounds();
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var o = colliders[j];
+                if (o == t || !o.IsLive) continue;
+                // A trigger pair is found from the side with the lower id only.
+                if (o.IsTrigger && o.Id < t.Id && o is not MeshCollider) continue;
+                if (t.Attached is null && o.Attached is null) continue;
+                if (t.Attached is not null && t.Attached == o.Attached) continue;
+                if (!_world.LayersCollide(t.Node.Layer, o.Node.Layer)) continue;
+                if (!PhysicsQueries.BoundsOverlap(bounds, o.CachedBounds())) continue;
+                if (!o.OverlapsConvex(shape, pos, rot, bounds.Min, bounds.Max)) continue;
+                long key = PairKey(t, o);
+                if (!_triggers.TryGetValue(key, out var pair))
+                {
+                    pair = t.Id < o.Id ? new Pair { A = t, B = o } : new Pair { A = o, B = t };
+                    _triggers.Add(key, pair);
+                }
+                pair.Touching = true;
+            }
+        }
+    }
+
+    /// <summary>Called when a collider leaves the world: its pairs end, and the other sides are owed an exit.</summary>
+    public void Forget(Collider c)
+    {
+        Forget(c, _collisions, trigger: false);
+        Forget(c, _triggers, trigger: true);
+    }
+
+    private void Forget(Collider c, Dictionary<long, Pair> pairs, bool trigger)
+    {
+        if (pairs.Count == 0) return;
+        _scratch.Clear();
+        foreach (var p in pairs.Values) if (p.A == c || p.B == c) _scratch.Add(p);
+        foreach (var p in _scratch)
+        {
+            p.Removed = true;
+            pairs.Remove(p.Key);
+            if (p.Reported) _owedExits.Add((p.A == c ? p.B : p.A, c, trigger));
+        }
+        _scratch.Clear();
+    }
+
+    /// <summary>Sends this step's callbacks (main thread, after the world step).</summary>
+    public void Dispatch()
+    {
+        SendOwedExits();
+
+        foreach (var pair in Sorted(_triggers))
+        {
+            if (pair.Removed) continue;
+            if (pair.Touching && !pair.Reported)
+            {
+                pair.Reported = true;
+                SendTrigger(pair.A, pair.B, enter: true);
+                SendTrigger(pair.B, pair.A, enter: true);
+            }
+            else if (!pair.Touching)
+            {
+                _triggers.Remove(pair.Key);
+                if (!pair.Reported) continue;
+                SendTrigger(pair.A, pair.B, enter: false);
+                SendTrigger(pair.B, pair.A, enter: false);
+            }
+        }
+
+        var ended = new List<Pair>();
+        foreach (var pair in Sorted(_collisions))
+        {
+            if (pair.Removed) continue;
+            if (!pair.Touching)
+            {
+                _collisions.Remove(pair.Key);
+                if (pair.Reported) ended.Add(pair);
+                continue;
+            }
+            bool enter = !pair.Reported;
+            pair.Reported = true;
+            SendCollision(pair, toA: true, enter ? Kind.Enter : Kind.Stay);
+            SendCollision(pair, toA: false, enter ? Kind.Enter : Kind.Stay);
+        }
+        foreach (var pair in ended)
+        {
+            SendCollision(pair, toA: true, Kind.Exit);
+            SendCollision(pair, toA: false, Kind.Exit);
+        }
+
+        // Exits owed by colliders that callbacks just removed.
+        SendOwedExits();
+    }
+
+    private List<Pair> Sorted(Dictionary<long, Pair> pairs)
+    {
+        var list = new List<Pair>(pairs.Values);
+        list.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        return list;
+    }
+
+    private void SendOwedExits()
+    {
+        if (_owedExits.Count == 0) return;
+        var owed = _owedExits.ToArray();
+        _owedExits.Clear();
+        foreach (var (receiver, other, trigger) in owed)
+        {
+            if (trigger) SendTrigger(receiver, other, enter: false);
+            else Deliver(receiver, new Collision(other, Array.Empty<ContactPoint>(), VelocityOf(receiver) - VelocityOf(other)), Kind.Exit);
+        }
+    }
+
+    private enum Kind { Enter, Stay, Exit }
+
+    private static Vector3 VelocityOf(Collider c) => c.Attached?.PreStepVelocity ?? Vector3.Zero;
+
+    private void SendCollision(Pair pair, bool toA, Kind kind)
+    {
+        var self = toA ? pair.A : pair.B;
+        var other = toA ? pair.B : pair.A;
+        if (!self.IsLive) return;
+        if (kind != Kind.Exit && !other.IsLive) return;
+        ContactPoint[] contacts;
+        if (kind == Kind.Exit) contacts = Array.Empty<ContactPoint>();
+        else
+        {
+            contacts = new ContactPoint[pair.Points.Count];
+            for (int i = 0; i < contacts.Length; i++)
+            {
+                var (point, nAB) = pair.Points[i];
+                // Normal from the other surface towards the receiver: A receives −n, B receives n.
+                contacts[i] = new ContactPoint(point, toA ? -nAB : nAB, other);
+            }
+        }
+        Deliver(self, new Collision(other, contacts, VelocityOf(self) - VelocityOf(other)), kind);
+    }
+
+    private void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        if (!self.IsLive) return;
+        if (enter && !other.IsLive) return;
+        var node = self.Node;
+        DeliverTo(node, c => { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }, self, other, enter);
+        var rbNode = self.Attached?.Node;
+        if (rbNode is not null && rbNode != node)
+            DeliverTo(rbNode, c => { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }, self, other, enter);
+    }
+
+    private void Deliver(Collider self, Collision collision, Kind kind)
+    {
+        if (!self.IsLive) return;
+        Action<Component> call = kind switch
+        {
+            Kind.Enter => c => c.OnCollisionEnter(collision),
+            Kind.Stay => c => c.OnCollisionStay(collision),
+            _ => c => c.OnCollisionExit(collision),
+        };
+        var node = self.Node;
+        DeliverTo(node, call, self, collision.Collider, kind != Kind.Exit);
+        var rbNode = self.Attached?.Node;
+        if (rbNode is not null && rbNode != node) DeliverTo(rbNode, call, self, collision.Collider, kind != Kind.Exit);
+    }
+
+    private void DeliverTo(Node node, Action<Component> call, Collider self, Collider other, bool needOther)
+    {
+        var components = node.Components;
+        if (components.Count == 0) return;
+        var snapshot = components.ToArray();
+        foreach (var c in snapshot)
+        {
+            // Re-checked before every call: an earlier callback may have removed either side.
+            if (!self.IsLive || (needOther && !other.IsLive)) return;
+            if (!c.Awakened || c.IsDestroyRequested || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e) when (_host.CatchExceptions)
+            {
+                _host.Log.Error($"Exception in a contact callback of {c}: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,469 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Platform.Physics;
+
+/// <summary>
+/// The physics service of one host, over Jitter2: keeps rigid bodies and colliders, runs the
+/// world in every fixed step (after FixedUpdate), writes poses back to nodes, sends contact and
+/// trigger callbacks, and answers queries. Created on first use (<see cref="For"/>).
+/// </summary>
+/// <remarks>
+/// One fixed step runs <see cref="SubSteps"/> single-threaded Jitter2 steps (0.01 s each at the
+/// default 0.02 s step and 2 sub-steps); fast small bodies switch on Jitter2's CCD, so a 4 cm ball
+/// at 30 m/s stops at a 1 cm wall. Everything here runs on the main thread: Jitter2's collision
+/// filter, which records our contacts, runs on the calling thread in single-threaded steps.
+/// Queries use the colliders' current node poses, not the last physics step's.
+/// </remarks>
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly uint[] _ignore = new uint[32];
+    private readonly ContactTracker _contacts;
+    private int _nextId = 1;
+    private int _subSteps = 2;
+
+    private PhysicsWorld(EngineHost host)
+    {
+        _host = host;
+        _world = new World();
+        _world.Gravity = new JVector(0, -9.81f, 0);
+        _contacts = new ContactTracker(this, host);
+        _world.NarrowPhaseFilter = _contacts;
+        Queries = new PhysicsWorldQueries(this);
+    }
+
+    /// <summary>The physics world of <paramref name="host"/>, created and added as a system on first use.</summary>
+    public static PhysicsWorld For(EngineHost host)
+    {
+        var world = host.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            world = new PhysicsWorld(host);
+            host.AddSystem(world);
+        }
+        return world;
+    }
+
+    /// <summary>The physics world of the current host.</summary>
+    public static PhysicsWorld Current => For(EngineHost.Current);
+
+    /// <summary>Gravity in m/s², default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            _world.Gravity = value.ToJ();
+            foreach (var rb in _bodies) if (!rb.IsKinematic) rb.Body?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Jitter2 steps per fixed step (default 2); each should stay at or below 1/60 s.</summary>
+    public int SubSteps
+    {
+        get => _subSteps;
+        set => _subSteps = Math.Max(1, value);
+    }
+
+    /// <summary>Stops (or restarts) collisions between two layers, both orders.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            _ignore[layerA] |= 1u << layerB;
+            _ignore[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignore[layerA] &= ~(1u << layerB);
+            _ignore[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    /// <summary>True when collisions between the two layers are switched off.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (_ignore[layerA] & (1u << layerB)) != 0;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
+    }
+
+    internal bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
+
+    /// <summary>Ray casts, sphere casts and box overlaps against this world.</summary>
+    public PhysicsWorldQueries Queries { get; }
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal World Jitter => _world;
+
+    /// <summary>Number of colliders and rigid bodies in the world.</summary>
+    public (int Colliders, int Rigidbodies) Counts => (_colliders.Count, _bodies.Count);
+
+    // ---- registration (main thread, called from component ticks) ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = _nextId++;
+        c.SyncedPoseVersion = -1;
+        _colliders.Add(c);
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        Detach(c);
+        _colliders.Remove(c);
+        c.World = null;
+        _contacts.Forget(c);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.Position = rb.Node.Position.ToJ();
+        body.Orientation = rb.Node.Rotation.ToJ();
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.SetMassInertia(rb.Mass);
+        var (linear, angular) = rb.StoredVelocity;
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = linear.ToJ();
+            body.AngularVelocity = angular.ToJ();
+        }
+        rb.Body = body;
+        rb.SyncedPoseVersion = rb.Node.PoseVersion;
+        rb.ShapesDirty = true;
+        _bodies.Add(rb);
+        // Colliders below that were static (or on an outer body) now move with this one.
+        foreach (var c in rb.Node.GetComponentsInChildren<Collider>(includeInactive: false))
+            if (c.World == this && c is not MeshCollider && c.Attached != rb) Reattach(c);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        var body = rb.Body!;
+        rb.StoreVelocity(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
+        var carried = rb.Colliders.ToArray();
+        rb.Colliders.Clear();
+        foreach (var c in carried) c.Attached = null;
+        _world.Remove(body);
+        rb.Body = null;
+        rb.World = null;
+        _bodies.Remove(rb);
+        rb.ClearPending();
+        foreach (var c in carried) if (c.World == this) Attach(c);
+    }
+
+    internal void OnColliderChanged(Collider c, bool shapeChanged)
+    {
+        if (c.World != this) return;
+        if (shapeChanged)
+        {
+            Reattach(c);
+            return;
+        }
+        if (c.StaticBody is not null) ApplyMaterial(c.StaticBody, c.Friction, c.Bounciness);
+        if (c.Attached is not null) c.Attached.ShapesDirty = true;
+    }
+
+    internal void OnRigidbodyChanged(Rigidbody rb)
+    {
+        if (rb.World == this) rb.ShapesDirty = true;
+    }
+
+    private void Reattach(Collider c)
+    {
+        Detach(c);
+        Attach(c);
+    }
+
+    private void Attach(Collider c)
+    {
+        c.SyncedScale = c.AbsScale();
+        c.SyncedPoseVersion = c.Node.PoseVersion;
+        if (c is MeshCollider mesh)
+        {
+            BuildMeshBody(mesh);
+            return;
+        }
+        var rb = c.FindRigidbody();
+        if (rb is not null && rb.World == this)
+        {
+            c.Attached = rb;
+            rb.Colliders.Add(c);
+            rb.ShapesDirty = true;
+            return;
+        }
+        if (c.IsTrigger) return;
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = c.Node.Position.ToJ();
+        body.Orientation = c.Node.Rotation.ToJ();
+        body.AddShape(c.CreateShape(c.Node.Position, c.Node.Rotation)!, MassInertiaUpdateMode.Preserve);
+        ApplyMaterial(body, c.Friction, c.Bounciness);
+        c.StaticBody = body;
+    }
+
+    private void BuildMeshBody(MeshCollider c)
+    {
+        var mesh = c.Data?.JitterMesh;
+        if (mesh is null || c.IsTrigger) return;
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = c.Node.Position.ToJ();
+        body.Orientation = c.Node.Rotation.ToJ();
+        int count = mesh.Indices.Length;
+        var shapes = new RigidBodyShape[count];
+        for (int i = 0; i < count; i++) shapes[i] = new MeshTriangleShape(mesh, i, c);
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        ApplyMaterial(body, c.Friction, c.Bounciness);
+        c.StaticBody = body;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is not null)
+        {
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (c.Attached is not null)
+        {
+            c.Attached.Colliders.Remove(c);
+            c.Attached.ShapesDirty = true;
+            c.Attached = null;
+        }
+    }
+
+    private static void ApplyMaterial(RigidBody body, float friction, float bounciness)
+    {
+        body.Friction = friction;
+        body.Restitution = Math.Clamp(bounciness, 0f, 1f);
+    }
+
+    // ---- the fixed step ----
+
+    /// <summary>Runs after FixedUpdate in every fixed step: syncs moved nodes in, steps the world, writes poses out, sends callbacks.</summary>
+    public void OnFixedStep(float deltaTime)
+    {
+        if (!(deltaTime > 0)) return;
+        DropDead();
+        SyncIn();
+        PrepareBodies(deltaTime);
+        _contacts.BeginStep();
+        float sub = deltaTime / _subSteps;
+        for (int s = 0; s < _subSteps; s++)
+        {
+            _contacts.BeginSubStep(sub);
+            _world.Step(sub, multiThread: false);
+            WriteBack();
+            _contacts.DetectTriggers(_colliders);
+        }
+        FinishBodies();
+        _contacts.Dispatch();
+    }
+
+    // A node destroyed in this frame's earlier callbacks has not had OnDisable yet, but must not
+    // take part in this step.
+    private void DropDead()
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (c.IsDestroyRequested || !c.Node.ActiveInHierarchy || !c.Enabled) RemoveCollider(c);
+        }
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+        {
+            var rb = _bodies[i];
+            if (rb.IsDestroyRequested || !rb.Node.ActiveInHierarchy || !rb.Enabled) RemoveRigidbody(rb);
+        }
+    }
+
+    private void SyncIn()
+    {
+        foreach (var rb in _bodies)
+        {
+            var node = rb.Node;
+            if (node.PoseVersion != rb.SyncedPoseVersion)
+            {
+                rb.Body!.Position = node.Position.ToJ();
+                rb.Body.Orientation = node.Rotation.ToJ();
+                rb.SyncedPoseVersion = node.PoseVersion;
+            }
+            foreach (var c in rb.Colliders)
+            {
+                // A collider on a child node that code moved relative to the body.
+                if (c.Node != node && c.Node.PoseVersion != c.SyncedPoseVersion)
+                {
+                    c.SyncedPoseVersion = c.Node.PoseVersion;
+                    rb.ShapesDirty = true;
+                }
+            }
+            if (rb.ShapesDirty) RebuildShapes(rb);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Attached is not null || c.Node.PoseVersion == c.SyncedPoseVersion) continue;
+            c.SyncedPoseVersion = c.Node.PoseVersion;
+            if (c.AbsScale() != c.SyncedScale)
+            {
+                if (c is MeshCollider m) m.RebuildForScale();
+                else Reattach(c);
+                continue;
+            }
+            if (c.StaticBody is null) continue;
+            c.StaticBody.Position = c.Node.Position.ToJ();
+            c.StaticBody.Orientation = c.Node.Rotation.ToJ();
+        }
+    }
+
+    private void RebuildShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        var body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var node = rb.Node;
+        float friction = 0, bounce = 0, smallest = float.PositiveInfinity;
+        int n = 0;
+        foreach (var c in rb.Colliders)
+        {
+            c.SyncedPoseVersion = c.Node.PoseVersion;
+            if (c.IsTrigger) continue;
+            var shape = c.CreateShape(node.Position, node.Rotation);
+            if (shape is null) continue;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            friction += c.Friction;
+            bounce += c.Bounciness;
+            n++;
+            var (min, max) = c.WorldBounds();
+            var e = max - min;
+            smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+        }
+        body.SetMassInertia(rb.Mass);
+        if (n > 0) ApplyMaterial(body, friction / n, bounce / n);
+        rb.CcdSize = smallest;
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        float sub = dt / _subSteps;
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                var v = Vector3.Zero;
+                var w = Vector3.Zero;
+                if (rb.TargetPosition is { } target) v = (target - body.Position.ToNumerics()) / dt;
+                if (rb.TargetRotation is { } targetRot) w = AngularVelocityTowards(body.Orientation.ToNumerics(), targetRot, dt);
+                body.Velocity = v.ToJ();
+                body.AngularVelocity = w.ToJ();
+                rb.PreStepVelocity = v;
+                continue;
+            }
+            var lin = body.Velocity.ToNumerics();
+            var ang = body.AngularVelocity.ToNumerics();
+            bool pushed = rb.PendingAcceleration != Vector3.Zero || rb.PendingVelocityChange != Vector3.Zero
+                || rb.PendingTorque != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero
+                || rb.PendingAngularAcceleration != Vector3.Zero || rb.PendingAngularVelocityChange != Vector3.Zero;
+            if (rb.Drag > 0) lin /= 1f + rb.Drag * dt;
+            if (rb.AngularDrag > 0) ang /= 1f + rb.AngularDrag * dt;
+            lin += rb.PendingVelocityChange + rb.PendingAcceleration * dt;
+            var angularImpulse = (rb.PendingTorque * dt + rb.PendingAngularImpulse).ToJ();
+            var invInertia = body.Data.InverseInertiaWorld;
+            ang += JVector.Transform(angularImpulse, invInertia).ToNumerics() + rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+            rb.ClearPending();
+            if (pushed) body.SetActivationState(true);
+            if (body.IsActive || pushed)
+            {
+                body.Velocity = lin.ToJ();
+                body.AngularVelocity = ang.ToJ();
+            }
+            rb.PreStepVelocity = lin;
+            // Continuous detection only for bodies that would cross a good part of their own size in one sub-step.
+            bool fast = lin.Length() * sub > rb.CcdSize * 0.25f;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
+        }
+    }
+
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (!body.IsActive && rb.SyncedPoseVersion == rb.Node.PoseVersion) continue;
+            var node = rb.Node;
+            node.SetPositionAndRotation(body.Position.ToNumerics(), Quaternion.Normalize(body.Orientation.ToNumerics()));
+            rb.SyncedPoseVersion = node.PoseVersion;
+            foreach (var c in rb.Colliders) c.SyncedPoseVersion = c.Node.PoseVersion;
+        }
+    }
+
+    private void FinishBodies()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb.IsKinematic) continue;
+            if (rb.TargetPosition is { } p) rb.Body!.Position = p.ToJ();
+            if (rb.TargetRotation is { } r) rb.Body!.Orientation = r.ToJ();
+            bool moved = rb.TargetPosition.HasValue || rb.TargetRotation.HasValue;
+            rb.TargetPosition = null;
+            rb.TargetRotation = null;
+            rb.Body!.Velocity = JVector.Zero;
+            rb.Body.AngularVelocity = JVector.Zero;
+            if (moved)
+            {
+                rb.Node.SetPositionAndRotation(rb.Body.Position.ToNumerics(), Quaternion.Normalize(rb.Body.Orientation.ToNumerics()));
+                rb.SyncedPoseVersion = rb.Node.PoseVersion;
+                foreach (var c in rb.Colliders) c.SyncedPoseVersion = c.Node.PoseVersion;
+            }
+        }
+    }
+
+    /// <summary>Not used: components leave the world in OnDisable, which the engine calls before this.</summary>
+    public void OnNodeDestroyed(Node node) { }
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+}

@@ -1,11 +1,13 @@
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 
 namespace RoomKeep.Platform.SceneModel;
 
 /// <summary>
 /// The scan's global volume mesh on its node. A scan delivers it in parts: <see cref="SharedMesh"/>
-/// may hold an incomplete mesh until <see cref="IsComplete"/> turns true.
+/// may hold an incomplete mesh until <see cref="IsComplete"/> turns true. A mesh collider on the
+/// same node follows the delivered mesh.
 /// </summary>
 public sealed class GlobalMesh : Component
 {
@@ -23,6 +25,8 @@ public sealed class GlobalMesh : Component
     {
         SharedMesh = mesh;
         IsComplete = true;
+        var collider = GetComponent<MeshCollider>();
+        if (collider is not null) collider.SharedMesh = mesh;
         Completed?.Invoke(this);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -13,6 +15,8 @@ public sealed class SceneModelManager : Component
 {
     /// <summary>The classification a scene capture can be requested for.</summary>
     public const string GlobalMeshClassification = "GLOBAL_MESH";
+
+    private const float PlaneColliderThickness = 0.02f;
 
     private int _framesUntilComplete = -1;
     private RoomDescription? _pending;
@@ -112,16 +116,19 @@ public sealed class SceneModelManager : Component
         }
         var meshNode = new Node("GlobalMesh", _roomNode);
         var globalMesh = meshNode.AddComponent<GlobalMesh>(g => g.SharedMesh = GlobalMeshBuilder.Build(room, room.Walls.Count));
+        meshNode.AddComponent<MeshCollider>(c => c.SharedMesh = globalMesh.SharedMesh);
         Room = sceneRoom;
         GlobalMesh = globalMesh;
         _pending = room;
         _framesUntilComplete = Math.Max(1, CompleteAfterFrames);
     }
 
-    // A thin box under the plane node, as a headset gives each plane a collider.
+    // A thin box under the plane node, as a headset gives each plane a collider; it sits just
+    // behind the surface so it never pokes into the room.
     private static void AddPlaneCollider(Node colliderNode, ScenePlane plane)
-    {
-        _ = colliderNode;
-        _ = plane;
-    }
+        => colliderNode.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(plane.Width, plane.Height, PlaneColliderThickness);
+            b.Center = new Vector3(0, 0, -PlaneColliderThickness * 0.5f);
+        });
 }

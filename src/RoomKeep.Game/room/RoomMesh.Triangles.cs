@@ -204,7 +204,7 @@ public sealed partial class RoomMesh
         var triangles = record._triangles;
         int n = triangles.Count;
         if (n == 0) return;
-        var pairHead = new Dictionary<long, int>(n * 2);
+        var pairHead = new Dictionary<long, int>(n * 2, MixedKeyComparer.Instance);
         var entryTriangle = new List<int>(n * 3);
         var entryNext = new List<int>(n * 3);
         Dictionary<int, int>? vertexHead = null;
@@ -259,6 +259,21 @@ public sealed partial class RoomMesh
                 var other = triangles[c];
                 if (SharedSlots(t._indices, other._indices) >= 2) t._attachedTriangles.Add(other._triangleIndex);
             }
+        }
+    }
+
+    // Grid meshes number neighbouring vertices closely, and the default hash of a long (low ^ high
+    // word) sends most edge keys to a handful of buckets; mixing the bits keeps the map linear.
+    private sealed class MixedKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly MixedKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
         }
     }
 

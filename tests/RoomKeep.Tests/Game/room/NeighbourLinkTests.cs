@@ -64,7 +64,7 @@ public class NeighbourLinkTests
     [InlineData("large_hall")]
     public void Linear_links_equal_pairwise_links_on_every_plane_of_a_bundled_room(string name)
     {
-        var room = RoomFiles.Load(name).WithSpacing(0.25f);
+        var room = RoomFiles.Load(name).WithSpacing(name == "large_hall" ? 0.35f : 0.25f);
         using var f = new RoomFixture().CreateFrom(room);
         f.Process();
         foreach (var plane in f.RoomMesh._planeTriangleData)

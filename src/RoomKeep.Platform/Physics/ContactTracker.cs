@@ -39,6 +39,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public bool Reported;       // enter was sent
         public bool Removed;
         public int PointsSubStep = -1;
+        public int PreviousTouchSubStep = -10;
         public readonly List<(Vector3 Point, Vector3 NormalAToB)> Points = new();
         public long Key => PairKey(A, B);
     }
@@ -53,7 +54,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public void BeginStep()
     {
-        _subStep = 0;
         foreach (var p in _collisions.Values) p.Touching = false;
         foreach (var p in _triggers.Values) p.Touching = false;
     }
@@ -104,11 +104,34 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             pair.Touching = true;
             if (pair.PointsSubStep != _subStep)
             {
+                pair.PreviousTouchSubStep = pair.PointsSubStep;
                 pair.PointsSubStep = _subStep;
                 pair.Points.Clear();
             }
             if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The mean normal (towards <paramref name="rb"/>) of contacts that began in this sub-step,
+    /// and the largest bounciness of the colliders it struck; false when it struck nothing new.
+    /// </summary>
+    public bool NewImpact(Rigidbody rb, out Vector3 normal, out float otherBounciness)
+    {
+        normal = Vector3.Zero;
+        otherBounciness = 0;
+        foreach (var pair in _collisions.Values)
+        {
+            if (pair.PointsSubStep != _subStep || pair.PreviousTouchSubStep >= _subStep - 1) continue;
+            bool isA = pair.A.Attached == rb;
+            if (!isA && pair.B.Attached != rb) continue;
+            var other = isA ? pair.B : pair.A;
+            foreach (var (_, n) in pair.Points) normal += isA ? -n : n;
+            otherBounciness = MathF.Max(otherBounciness, other.Bounciness);
+        }
+        if (normal.LengthSquared() < 1e-12f) return false;
+        normal = Vector3.Normalize(normal);
         return true;
     }
 

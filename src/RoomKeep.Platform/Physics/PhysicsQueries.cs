@@ -76,6 +76,10 @@ internal static class PhysicsQueries
     /// <summary>Slab test of a ray against bounds; the entry distance or +∞.</summary>
     public static float RayBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float maxDistance)
     {
+        // Padded for rays that run exactly along a face of the bounds.
+        var pad = new Vector3(1e-4f);
+        min -= pad;
+        max += pad;
         var inv = TriangleBvh.Inverse(direction);
         var t1 = (min - origin) * inv;
         var t2 = (max - origin) * inv;

@@ -62,7 +62,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         set
         {
             _world.Gravity = value.ToJ();
-            foreach (var rb in _bodies) if (!rb.IsKinematic) rb.Body?.SetActivationState(true);
+            WakeAll();
         }
     }
 
@@ -75,6 +75,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         get => _subSteps;
         set => _subSteps = Math.Max(1, value);
     }
+
+    /// <summary>Whether fast bodies use continuous collision detection (default true; off only to measure).</summary>
+    public bool ContinuousDetection { get; set; } = true;
 
     /// <summary>Stops (or restarts) collisions between two layers, both orders.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -91,6 +94,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             _ignore[layerA] &= ~(1u << layerB);
             _ignore[layerB] &= ~(1u << layerA);
         }
+        WakeAll(dropContacts: true);
     }
 
     /// <summary>True when collisions between the two layers are switched off.</summary>
@@ -207,6 +211,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void Attach(Collider c)
     {
+        c.SyncedLayer = c.Node.Layer;
         c.SyncedScale = c.AbsScale();
         c.SyncedPoseVersion = c.Node.PoseVersion;
         if (c is MeshCollider mesh)
@@ -283,7 +288,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int s = 0; s < _subSteps; s++)
         {
             _contacts.BeginSubStep(sub);
+            foreach (var rb in _bodies) rb.SubStepVelocity = rb.Body!.Velocity.ToNumerics();
             _world.Step(sub, multiThread: false);
+            RestoreContinuousBounce();
             WriteBack();
             _contacts.DetectTriggers(_colliders);
         }
@@ -332,6 +339,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Node.Layer != c.SyncedLayer)
+            {
+                // Sleeping bodies skip collision detection: wake what the new layer may change.
+                c.SyncedLayer = c.Node.Layer;
+                WakeAround(c);
+            }
             if (c.Attached is not null || c.Node.PoseVersion == c.SyncedPoseVersion) continue;
             c.SyncedPoseVersion = c.Node.PoseVersion;
             if (c.AbsScale() != c.SyncedScale)
@@ -343,6 +356,30 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (c.StaticBody is null) continue;
             c.StaticBody.Position = c.Node.Position.ToJ();
             c.StaticBody.Orientation = c.Node.Rotation.ToJ();
+        }
+    }
+
+    // Kept contact points would go on supporting a pair the filter now rejects, so they are dropped.
+    private static void WakeAround(Collider c)
+    {
+        if (c.Attached is { IsKinematic: false } rb) rb.Body?.SetActivationState(true);
+        var body = c.StaticBody ?? c.Attached?.Body;
+        if (body is null) return;
+        body.ClearContactCache();
+        foreach (var other in body.Connections) if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var o = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (o.MotionType == MotionType.Dynamic) o.SetActivationState(true);
+        }
+    }
+
+    private void WakeAll(bool dropContacts = false)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (dropContacts) rb.Body?.ClearContactCache();
+            if (!rb.IsKinematic) rb.Body?.SetActivationState(true);
         }
     }
 
@@ -410,8 +447,29 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             rb.PreStepVelocity = lin;
             // Continuous detection only for bodies that would cross a good part of their own size in one sub-step.
-            bool fast = lin.Length() * sub > rb.CcdSize * 0.25f;
+            bool fast = ContinuousDetection && lin.Length() * sub > rb.CcdSize * 0.25f;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
+        }
+    }
+
+    // Jitter2's continuous contacts stop a body at the surface without restitution. For a body
+    // that struck something new in this sub-step under CCD, give back the bounce the plain
+    // contact would have given: the normal speed times the larger bounciness (Jitter2's rule).
+    private void RestoreContinuousBounce()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.EnableCcd) continue;
+            if (!_contacts.NewImpact(rb, out var n, out float otherBounce)) continue;
+            float e = MathF.Max(body.Restitution, otherBounce);
+            if (e <= 0) continue;
+            float approach = Vector3.Dot(rb.SubStepVelocity, n);
+            if (approach > -0.2f) continue;
+            var v = body.Velocity.ToNumerics();
+            float now = Vector3.Dot(v, n);
+            float wanted = -e * approach;
+            if (now < wanted) body.Velocity = (v + n * (wanted - now)).ToJ();
         }
     }
 

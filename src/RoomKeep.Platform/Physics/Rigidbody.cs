@@ -161,6 +161,7 @@ public sealed class Rigidbody : Component
     internal bool ShapesDirty;
     internal int SyncedPoseVersion = -1;
     internal Vector3 PreStepVelocity;
+    internal Vector3 SubStepVelocity;
     internal float CcdSize = float.PositiveInfinity;
     internal Vector3 PendingAcceleration, PendingVelocityChange;
     internal Vector3 PendingTorque, PendingAngularAcceleration, PendingAngularImpulse, PendingAngularVelocityChange;

@@ -85,6 +85,11 @@ internal sealed class TriangleBvh
             cmin = Vector3.Min(cmin, centroids[t]);
             cmax = Vector3.Max(cmax, centroids[t]);
         }
+        // Padded so that no box face lies exactly on a vertex coordinate: a ray running along
+        // such a face (an axis-aligned ray through the mesh's rim) would fall between the slabs.
+        var pad = new Vector3(1e-5f * MathF.Max(1f, MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z))));
+        min -= pad;
+        max += pad;
         if (count <= LeafSize)
         {
             _nodes[index] = new Node { Min = min, Max = max, Start = start, Count = count };

@@ -1,0 +1,104 @@
+using System.Numerics;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
+
+namespace RoomKeep.Tests.Platform.Physics;
+
+public sealed class TriggerTests
+{
+    private const float Step = 0.02f;
+
+    private static (Node Node, ContactRecorder Log) TriggerBox(Vector3 position, Vector3 size, string name = "Zone")
+    {
+        var node = PhysicsFixture.Box(position, size, name: name);
+        node.GetComponent<Collider>()!.IsTrigger = true;
+        return (node, node.AddComponent<ContactRecorder>());
+    }
+
+    [Fact]
+    public void A_ball_falling_through_a_trigger_enters_and_exits_it_and_is_not_stopped()
+    {
+        using var t = new TestHost();
+        var (_, zoneLog) = TriggerBox(new Vector3(0, 0, 0), new Vector3(1, 0.5f, 1));
+        var ball = PhysicsFixture.Ball(new Vector3(0, 1, 0), 0.05f);
+        var ballLog = ball.Node.AddComponent<ContactRecorder>();
+
+        t.Frames(40, Step);
+
+        Assert.Equal(new[] { "TriggerEnter Ball", "TriggerExit Ball" }, zoneLog.Events);
+        Assert.Equal(new[] { "TriggerEnter Zone", "TriggerExit Zone" }, ballLog.Events);
+        Assert.True(ball.Node.Position.Y < -0.5f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_triggers_a_static_trigger_but_two_static_colliders_do_not()
+    {
+        using var t = new TestHost();
+        var (_, zoneLog) = TriggerBox(new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+        var hand = PhysicsFixture.Sphere(new Vector3(3, 0, 0), 0.1f, "Hand");
+        hand.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var wall = PhysicsFixture.Box(new Vector3(-3, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), name: "Wall");
+
+        t.Step(Step);
+        hand.Position = new Vector3(0.2f, 0, 0);
+        wall.Position = new Vector3(-0.2f, 0, 0);
+        t.Frames(3, Step);
+        Assert.Equal(new[] { "TriggerEnter Hand" }, zoneLog.Events);
+
+        hand.Position = new Vector3(3, 0, 0);
+        t.Frames(2, Step);
+        Assert.Equal(new[] { "TriggerEnter Hand", "TriggerExit Hand" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_inside_a_trigger_owes_the_trigger_its_exit_and_hears_nothing_more()
+    {
+        using var t = new TestHost();
+        var (_, zoneLog) = TriggerBox(new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+        var intruder = PhysicsFixture.Sphere(new Vector3(0, 0, 0), 0.1f, "Intruder");
+        intruder.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var log = intruder.AddComponent<ContactRecorder>();
+
+        t.Frames(2, Step);
+        Engine.Destroy(intruder);
+        t.Frames(3, Step);
+
+        Assert.Equal(new[] { "TriggerEnter Zone" }, log.Events);
+        Assert.Equal(new[] { "TriggerEnter Intruder", "TriggerExit Intruder" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void Trigger_overlaps_follow_the_layer_matrix_and_the_trigger_reaches_the_room_mesh()
+    {
+        using var t = new TestHost();
+        var (zone, zoneLog) = TriggerBox(new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+        zone.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
+        zone.Layer = 3;
+        var mesh = PhysicsFixture.MeshNode(PhysicsFixture.Grid(4, 4, y: 0.2f), "Room", Layers.Room);
+        PhysicsWorld.Current.IgnoreLayerCollision(3, Layers.Room);
+
+        t.Frames(2, Step);
+        Assert.Empty(zoneLog.Events);
+        PhysicsWorld.Current.IgnoreLayerCollision(3, Layers.Room, false);
+        t.Frames(2, Step);
+        Assert.Equal(new[] { "TriggerEnter Room" }, zoneLog.Events);
+        Assert.NotNull(mesh);
+    }
+
+    [Fact]
+    public void Turning_the_trigger_flag_on_stops_collisions_and_starts_trigger_events()
+    {
+        using var t = new TestHost();
+        var floor = PhysicsFixture.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
+        var ball = PhysicsFixture.Ball(new Vector3(0, 0.2f, 0), 0.1f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+        t.Frames(30, Step);
+        Assert.Equal(0.1f, ball.Node.Position.Y, 1);
+
+        floor.GetComponent<Collider>()!.IsTrigger = true;
+        t.Frames(30, Step);
+        Assert.True(ball.Node.Position.Y < -0.5f);
+        Assert.Contains("Exit Floor", log.Events);
+        Assert.Contains("TriggerEnter Floor", log.Events);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using RoomKeep.Platform.Physics;
+
+namespace RoomKeep.Tests.Platform.Physics;
+
+public sealed class TunnellingTests
+{
+    [Theory]
+    [InlineData(10f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(30f, 0.37f, -0.21f)]
+    [InlineData(30f, 0.5f, 0.5f)]   // straight at a vertex of the wall's diagonal split
+    [InlineData(50f, 0.1f, 0.2f)]
+    public void A_small_fast_ball_is_stopped_by_a_one_centimetre_mesh_wall(float speed, float y, float z)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.MeshNode(PhysicsFixture.Slab(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2)), "Wall", Layers.Room);
+        var ball = PhysicsFixture.Ball(new Vector3(0, y, z), 0.02f, new Vector3(speed, 0, 0));
+        ball.UseGravity = false;
+        var log = ball.Node.AddComponent<ContactRecorder>();
+
+        t.Frames(25, 0.02f);
+
+        Assert.True(ball.Node.Position.X < 1.995f, $"ball at {ball.Node.Position}");
+        Assert.Contains("Enter Wall", log.Events);
+        var hit = log.Collisions.First();
+        Assert.True(hit.Contacts[0].Normal.X < -0.9f, $"normal {hit.Contacts[0].Normal}");
+        // Receiver minus other, taken before the step: the ball's own approach speed.
+        Assert.Equal(speed, hit.RelativeVelocity.X, 0);
+    }
+
+    [Fact]
+    public void A_fast_ball_also_stops_at_a_thin_static_box()
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Box(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2), name: "Shield");
+        var ball = PhysicsFixture.Ball(Vector3.Zero, 0.02f, new Vector3(30, 0, 0));
+        ball.UseGravity = false;
+        t.Frames(25, 0.02f);
+        Assert.True(ball.Node.Position.X < 1.995f, $"ball at {ball.Node.Position}");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace RoomKeep.Desktop;
+
+/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>.</summary>
+public sealed class CommandLineOptions
+{
+    public string? Scene { get; private set; }
+    public string? Room { get; private set; }
+    public string? Script { get; private set; }
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Frames to run before the screenshot is saved and the program quits (with <see cref="Screenshot"/>, default 120).</summary>
+    public int? Frames { get; private set; }
+
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; } = 12345;
+    public bool Mute { get; private set; }
+
+    /// <summary>Window size; tests and benchmarks keep the default 1280×720.</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Off for benchmarks that measure the frame rate unthrottled.</summary>
+    public bool VSync { get; private set; } = true;
+
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]";
+
+    /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            int Int(string name)
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"{name} needs a whole number, got \"{v}\".");
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--room": o.Room = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--frames":
+                    o.Frames = Int(a);
+                    if (o.Frames < 1) throw new ArgumentException("--frames needs at least 1.");
+                    break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--seed": o.Seed = Int(a); break;
+                case "--mute": o.Mute = true; break;
+                case "--no-vsync": o.VSync = false; break;
+                case "--size":
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64.");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "-h" or "--help": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option \"{a}\".");
+            }
+        }
+        if (o.Frames is not null && o.Screenshot is null) throw new ArgumentException("--frames goes with --screenshot PATH.");
+        if (o.Screenshot is not null) o.Frames ??= 120;
+        return o;
+    }
+}

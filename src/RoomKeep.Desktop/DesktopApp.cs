@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RoomKeep.Content;
+using RoomKeep.Desktop.Audio;
+using RoomKeep.Desktop.Input;
+using RoomKeep.Desktop.Overlays;
+using RoomKeep.Desktop.Rendering;
+using RoomKeep.Platform.Audio;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
+
+namespace RoomKeep.Desktop;
+
+/// <summary>
+/// The desktop program: opens the window, builds the engine host, and each frame reads the
+/// function keys, steps the host (the rig reads the devices or the script first thing), draws
+/// the scene from the centre eye and the overlays. With a screenshot path it runs a fixed number
+/// of frames at a fixed step, saves the picture and quits.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string WindowTitle = "RoomKeep";
+    public const float VerticalFov = 70f;
+    private const float FixedFrameStep = 1f / 60f;
+
+    private readonly CommandLineOptions _options;
+    private readonly List<IDisposable> _owned = new();
+    private EngineHost? _host;
+    private SceneRenderer? _renderer;
+    private OverlayPainter? _overlay;
+    private DesktopInput? _input;
+    private FontSet? _fonts;
+
+    public DesktopApp(CommandLineOptions options) => _options = options;
+
+    /// <summary>The host, once <see cref="Start"/> has run.</summary>
+    public EngineHost Host => _host ?? throw new InvalidOperationException("Call Start first.");
+
+    internal RenderStats? Stats => _renderer?.Stats;
+
+    /// <summary>Opens the window and the host and loads the first scene. Returns false when no window could be opened.</summary>
+    public bool Start()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (is a display server running?).");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+
+        string dataDir = _options.DataDir ?? PersistentData.DefaultPath();
+        Directory.CreateDirectory(dataDir);
+        var fileLog = new FileLogSink(Path.Combine(dataDir, "roomkeep.log"));
+        _owned.Add(fileLog);
+        _host = new EngineHost(new EngineHostOptions
+        {
+            CatchExceptions = true,
+            Seed = _options.Seed,
+            PersistentDataPath = dataDir,
+            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
+        });
+
+        InstallAudio(_host);
+        _fonts = new FontSet(_host.Log);
+        _renderer = new SceneRenderer(_host.Log, _fonts);
+        _overlay = new OverlayPainter(_fonts);
+        _input = new DesktopInput(VerticalFov);
+
+        var rig = HeadsetRig.For(_host);
+        AudioSystem.For(_host).Listener = rig.CentreEye;
+        rig.Input = _input;
+        if (_options.Script is not null)
+        {
+            try
+            {
+                rig.Script = ScriptedInput.Load(_options.Script);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                _host.Log.Error($"Input script not loaded: {e.Message}");
+            }
+        }
+        if (_options.Room is not null)
+            _host.Log.Warning($"Room files are read by the scene model; showing the built-in room instead of {_options.Room}");
+
+        bool screenshotRun = _options.Screenshot is not null;
+        // Help on the very first start; screenshot runs keep the picture clean.
+        var seen = Path.Combine(dataDir, "desktop-help-seen");
+        if (!screenshotRun && !File.Exists(seen))
+        {
+            _overlay.ShowHelp = true;
+            try { File.WriteAllText(seen, "The key map was shown once; F1 shows it again.\n"); } catch (IOException) { }
+        }
+        // Mouse look needs the cursor; scripted and screenshot runs leave it alone.
+        if (!screenshotRun && rig.Script is null) SetCursorCaptured(true);
+
+        GameContent.Register(_host);
+        _host.SceneLoader.LoadScene(_options.Scene ?? GameContent.StartupSceneName);
+        return true;
+    }
+
+    /// <summary>Runs until the window closes (or the screenshot frames are done). Returns the exit code.</summary>
+    public int Run()
+    {
+        int frames = 0;
+        var frameClock = Stopwatch.StartNew();
+        double frameMs = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frameMs = frameClock.Elapsed.TotalMilliseconds;
+            frameClock.Restart();
+            HandleKeys();
+            float dt = _options.Screenshot is not null ? FixedFrameStep : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.1f);
+            RenderFrame(dt, frameMs);
+            frames++;
+            if (_options.Screenshot is not null && frames >= _options.Frames) break;
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: step the host, draw, overlays, and (on the last screenshot frame) save the picture.</summary>
+    public void RenderFrame(float dt, double frameMs)
+    {
+        var host = Host;
+        host.Step(dt);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var rig = HeadsetRig.For(host);
+        var eye = rig.CentreEye;
+        var camera = new ViewCamera(eye.Position, eye.Rotation, VerticalFov, w / (float)Math.Max(1, h));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RenderWorldBackground(host));
+        _renderer!.Render(host, camera, w, h);
+        // Pictures are taken of the scene alone, before the overlays.
+        bool last = _options.Screenshot is not null && host.Clock.FrameCount >= _options.Frames;
+        if (last) SaveScreenshot(_options.Screenshot!);
+        if (_pendingScreenshot is not null)
+        {
+            if (SaveScreenshot(_pendingScreenshot)) _overlay!.Notify($"Screenshot saved: {_pendingScreenshot}", Raylib.GetTime());
+            _pendingScreenshot = null;
+        }
+        _overlay!.Draw(_renderer.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
+        Raylib.EndDrawing();
+    }
+
+    private static Color RenderWorldBackground(EngineHost host)
+    {
+        using var scope = host.Enter();
+        return Platform.Rendering.RenderWorld.For(host).Settings.BackgroundColor.ToRaylib();
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _overlay!.ShowHelp = !_overlay.ShowHelp;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay!.ShowStats = !_overlay.ShowStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab)) SetCursorCaptured(!_input!.CursorCaptured);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            _pendingScreenshot = Path.Combine(Host.PersistentDataPath, "screenshots", $"roomkeep-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private string? _pendingScreenshot;
+
+    private void SetCursorCaptured(bool captured)
+    {
+        _input!.CursorCaptured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        using var scope = Host.Enter();
+        if (ok) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Screenshot not saved: {full}");
+        return ok;
+    }
+
+    private void InstallAudio(EngineHost host)
+    {
+        var audio = AudioSystem.For(host);
+        if (_options.Mute) return;
+        var device = RaylibAudioBackend.TryOpen(host.Log);
+        if (device is null) return;
+        audio.Backend = device;
+        _owned.Add(device);
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        foreach (var d in _owned) d.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

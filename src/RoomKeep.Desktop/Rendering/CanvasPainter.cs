@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using RoomKeep.Platform.Interface;
+using PColor = RoomKeep.Platform.Rendering.Color;
+
+namespace RoomKeep.Desktop.Rendering;
+
+/// <summary>
+/// Paints each world panel into a render texture of its own (text through the TTF font) before
+/// the 3D pass; the renderer then draws that picture on the panel's quad. Render textures come
+/// out upside down, so the quad samples them with V flipped.
+/// </summary>
+internal sealed class CanvasPainter : IDisposable
+{
+    private const int MaxSide = 2048;
+    private readonly Dictionary<Canvas, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly FontSet _fonts;
+
+    public CanvasPainter(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>Paints every visible panel; returns each with its texture id.</summary>
+    public List<(Canvas Canvas, uint Texture)> PaintAll(IReadOnlyList<Canvas> canvases)
+    {
+        var painted = new List<(Canvas, uint)>();
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var target = Target(canvas);
+            Raylib.BeginTextureMode(target);
+            Paint(canvas);
+            Raylib.EndTextureMode();
+            var tex = target.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            painted.Add((canvas, tex.Id));
+        }
+        // Panels that went away free their pictures.
+        foreach (var gone in _targets.Keys.Where(c => c.IsDestroyed).ToList())
+        {
+            Raylib.UnloadRenderTexture(_targets[gone]);
+            _targets.Remove(gone);
+        }
+        return painted;
+    }
+
+    private RenderTexture2D Target(Canvas canvas)
+    {
+        var size = canvas.PixelSize;
+        int w = (int)Math.Min(size.X, MaxSide), h = (int)Math.Min(size.Y, MaxSide);
+        if (_targets.TryGetValue(canvas, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(w, h);
+        _targets[canvas] = rt;
+        return rt;
+    }
+
+    private void Paint(Canvas canvas)
+    {
+        var size = canvas.PixelSize;
+        float scale = Math.Min(1f, MaxSide / Math.Max(size.X, size.Y));
+        Raylib.ClearBackground(canvas.BackgroundColor.ToRaylib(canvas.GroupAlpha(canvas.Node, out _)));
+        foreach (var e in canvas.Elements())
+        {
+            if (!e.IsActiveAndEnabled) continue;
+            float alpha = canvas.GroupAlpha(e.Node, out _);
+            if (alpha <= 0.001f) continue;
+            var r = new Rectangle(e.Rect.X * scale, e.Rect.Y * scale, e.Rect.Width * scale, e.Rect.Height * scale);
+            switch (e)
+            {
+                case Label label:
+                    Text(label.Text, r, label.FontSize * scale, label.Alignment, label.Color, alpha);
+                    break;
+                case Button b:
+                    var c = b.IsPressed ? b.PressedColor : b.IsHovered ? b.HighlightColor : b.Color;
+                    Raylib.DrawRectangleRounded(r, 0.25f, 6, c.ToRaylib(alpha));
+                    if (b.IsHovered) Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, 3 * scale, PColor.White.ToRaylib(alpha));
+                    Text(b.Text, r, b.FontSize * scale, TextAlignment.Center, b.TextColor, alpha);
+                    break;
+                case Slider s:
+                    var track = new Rectangle(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f);
+                    Raylib.DrawRectangleRounded(track, 0.5f, 6, s.Color.ToRaylib(alpha));
+                    Raylib.DrawRectangleRounded(track with { Width = track.Width * s.NormalizedValue }, 0.5f, 6, s.FillColor.ToRaylib(alpha));
+                    float hx = r.X + r.Width * s.NormalizedValue;
+                    Raylib.DrawCircleV(new Vector2(hx, r.Y + r.Height / 2), r.Height * (s.IsHovered || s.IsPressed ? 0.45f : 0.38f), s.HandleColor.ToRaylib(alpha));
+                    break;
+                case Toggle t:
+                    var box = new Rectangle(r.X, r.Y, r.Height, r.Height);
+                    Raylib.DrawRectangleRounded(box, 0.2f, 6, t.Color.ToRaylib(alpha));
+                    if (t.IsOn) Raylib.DrawRectangleRounded(new Rectangle(box.X + box.Width * 0.2f, box.Y + box.Height * 0.2f, box.Width * 0.6f, box.Height * 0.6f), 0.2f, 6, t.CheckColor.ToRaylib(alpha));
+                    if (t.IsHovered) Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, 3 * scale, PColor.White.ToRaylib(alpha));
+                    Text(t.Text, new Rectangle(r.X + r.Height * 1.3f, r.Y, r.Width - r.Height * 1.3f, r.Height), t.FontSize * scale, TextAlignment.Left, PColor.White, alpha);
+                    break;
+                case FillImage f:
+                    Raylib.DrawRectangleRec(r with { Width = r.Width * f.FillAmount }, f.Color.ToRaylib(alpha));
+                    break;
+            }
+        }
+    }
+
+    private void Text(string text, Rectangle r, float size, TextAlignment align, PColor color, float alpha)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var lines = text.Split('\n');
+        float lineHeight = size * 1.15f;
+        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        foreach (var line in lines)
+        {
+            var m = _fonts.Measure(line, size);
+            float x = align switch
+            {
+                TextAlignment.Left => r.X,
+                TextAlignment.Right => r.X + r.Width - m.X,
+                _ => r.X + (r.Width - m.X) / 2,
+            };
+            _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color.ToRaylib(alpha));
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+    }
+}

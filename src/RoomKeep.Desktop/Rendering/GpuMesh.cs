@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using RoomKeep.Platform.Rendering;
+using Material = RoomKeep.Platform.Rendering.Material;
+using Mesh = RoomKeep.Platform.Rendering.Mesh;
+using PColor = RoomKeep.Platform.Rendering.Color;
+
+namespace RoomKeep.Desktop.Rendering;
+
+/// <summary>
+/// A mesh's GPU buffers: uploaded whole when its layout changes, otherwise only its dirty ranges
+/// (offsets in bytes). Every channel is allocated (missing ones filled with defaults) so any of
+/// them can be updated later. Indices are 32-bit and drawn with glDrawElements directly.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const uint LocPosition = 0, LocTexCoord = 1, LocNormal = 2, LocColor = 3, LocTexCoord2 = 5;
+
+    private uint _vao, _positions, _uv, _normals, _colors, _uv2, _indices;
+    private int _layoutVersion = -1;
+    private int _vertexCount;
+
+    public int IndexCount { get; private set; }
+
+    /// <summary>Elements (vertices or indices) sent by the last <see cref="Sync"/>; for the statistics and tests.</summary>
+    public int LastUploadElements { get; private set; }
+
+    /// <summary>Brings the buffers up to date with the mesh and clears its dirty ranges.</summary>
+    public void Sync(Mesh mesh, RenderStats stats)
+    {
+        LastUploadElements = 0;
+        if (mesh.LayoutVersion != _layoutVersion || mesh.VertexCount != _vertexCount)
+        {
+            Rebuild(mesh);
+            LastUploadElements = mesh.VertexCount + mesh.Triangles.Length;
+        }
+        else
+        {
+            foreach (var range in mesh.DirtyRanges) LastUploadElements += Update(mesh, range);
+        }
+        if (LastUploadElements > 0) stats.UploadedElements += LastUploadElements;
+        mesh.ClearDirty();
+    }
+
+    public void Draw()
+    {
+        if (_vao == 0 || IndexCount == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        Gl.DrawElements(Gl.Triangles, IndexCount, Gl.UnsignedInt, 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void Rebuild(Mesh mesh)
+    {
+        Dispose();
+        _layoutVersion = mesh.LayoutVersion;
+        int n = mesh.VertexCount;
+        _vertexCount = n;
+        IndexCount = 0;
+        if (n == 0 || mesh.Triangles.Length == 0) return;
+        var normals = mesh.Normals.Length == n ? mesh.Normals : Fill(n, Vector3.UnitY);
+        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
+        var uv2 = mesh.Uv2.Length == n ? mesh.Uv2 : new Vector2[n];
+        var colors = mesh.Colors.Length == n ? mesh.Colors : Fill(n, PColor.White);
+        var tris = ValidIndices(mesh.Triangles, n);
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _positions = Buffer(mesh.Vertices, LocPosition, 3);
+        _uv = Buffer(uv, LocTexCoord, 2);
+        _normals = Buffer(normals, LocNormal, 3);
+        _colors = Buffer(colors, LocColor, 4);
+        _uv2 = Buffer(uv2, LocTexCoord2, 2);
+        fixed (int* p = tris) _indices = Rlgl.LoadVertexBufferElement(p, tris.Length * 4, true);
+        IndexCount = tris.Length - tris.Length % 3;
+        Rlgl.DisableVertexArray();
+    }
+
+    private int Update(Mesh mesh, MeshDirtyRange r)
+    {
+        int n = mesh.VertexCount;
+        switch (r.Channel)
+        {
+            case MeshChannel.Positions: return Sub(_positions, mesh.Vertices, r, n);
+            case MeshChannel.Normals: return mesh.Normals.Length == n ? Sub(_normals, mesh.Normals, r, n) : 0;
+            case MeshChannel.Uv: return mesh.Uv.Length == n ? Sub(_uv, mesh.Uv, r, n) : 0;
+            case MeshChannel.Uv2: return mesh.Uv2.Length == n ? Sub(_uv2, mesh.Uv2, r, n) : 0;
+            case MeshChannel.Colors: return mesh.Colors.Length == n ? Sub(_colors, mesh.Colors, r, n) : 0;
+            case MeshChannel.Indices:
+            {
+                var tris = mesh.Triangles;
+                int start = Math.Clamp(r.Start, 0, tris.Length), count = Math.Clamp(r.Count, 0, tris.Length - start);
+                if (count == 0 || _indices == 0) return 0;
+                // An index that points past the vertices would read out of bounds on the GPU: draw vertex 0 instead.
+                var slice = tris.AsSpan(start, count).ToArray();
+                for (int i = 0; i < slice.Length; i++) if ((uint)slice[i] >= (uint)n) slice[i] = 0;
+                Rlgl.EnableVertexArray(_vao);
+                fixed (int* p = slice) Rlgl.UpdateVertexBufferElements(_indices, p, count * 4, start * 4);
+                Rlgl.DisableVertexArray();
+                return count;
+            }
+        }
+        return 0;
+    }
+
+    private static int Sub<T>(uint buffer, T[] data, MeshDirtyRange r, int n) where T : unmanaged
+    {
+        int start = Math.Clamp(r.Start, 0, n), count = Math.Clamp(r.Count, 0, n - start);
+        if (count == 0 || buffer == 0) return 0;
+        fixed (T* p = &data[start]) Rlgl.UpdateVertexBuffer(buffer, p, count * sizeof(T), start * sizeof(T));
+        return count;
+    }
+
+    private static uint Buffer<T>(T[] data, uint location, int components) where T : unmanaged
+    {
+        uint id;
+        fixed (T* p = data) id = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(T), true);
+        Rlgl.SetVertexAttribute(location, components, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    private static int[] ValidIndices(int[] tris, int n)
+    {
+        foreach (int i in tris)
+            if ((uint)i >= (uint)n) return tris.Select(x => (uint)x < (uint)n ? x : 0).ToArray();
+        return tris;
+    }
+
+    private static T[] Fill<T>(int n, T value)
+    {
+        var a = new T[n];
+        Array.Fill(a, value);
+        return a;
+    }
+
+    public void Dispose()
+    {
+        var buffers = stackalloc uint[] { _positions, _uv, _normals, _colors, _uv2, _indices };
+        if (_positions != 0) Gl.DeleteBuffers(6, buffers);
+        if (_vao != 0) { uint v = _vao; Gl.DeleteVertexArrays(1, &v); }
+        _vao = _positions = _uv = _normals = _colors = _uv2 = _indices = 0;
+        IndexCount = 0;
+        _layoutVersion = -1;
+    }
+}

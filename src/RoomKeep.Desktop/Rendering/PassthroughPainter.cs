@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+using RoomKeep.Platform.Headset;
+using RoomKeep.Platform.Rendering;
+using Material = RoomKeep.Platform.Rendering.Material;
+using Mesh = RoomKeep.Platform.Rendering.Mesh;
+
+namespace RoomKeep.Desktop.Rendering;
+
+/// <summary>Draws the passthrough room's surfaces with the procedural Passthrough shader (texture coordinates in metres).</summary>
+internal sealed class PassthroughPainter
+{
+    private PassthroughSurface[] _built = Array.Empty<PassthroughSurface>();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Material Material)> _parts = new();
+
+    public void Draw(PassthroughRoom room, SceneRenderer renderer)
+    {
+        if (!room.Surfaces.SequenceEqual(_built)) Build(room.Surfaces);
+        Rlgl.DisableColorBlend();
+        foreach (var (mesh, world, material) in _parts)
+            renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
+    }
+
+    private void Build(IReadOnlyList<PassthroughSurface> surfaces)
+    {
+        _built = surfaces.ToArray();
+        _parts.Clear();
+        foreach (var s in surfaces)
+        {
+            Mesh mesh;
+            if (s.IsQuad)
+            {
+                mesh = MeshBuilder.Quad(new Vector2(s.Size.X, s.Size.Y), "PassthroughQuad");
+                mesh.Uv = mesh.Uv.Select(uv => new Vector2(uv.X * s.Size.X, uv.Y * s.Size.Y)).ToArray();
+            }
+            else
+            {
+                mesh = MeshBuilder.Box(s.Size, "PassthroughBox");
+                float m = MathF.Max(s.Size.X, MathF.Max(s.Size.Y, s.Size.Z));
+                mesh.Uv = mesh.Uv.Select(uv => uv * m).ToArray();
+            }
+            var material = new Material("Passthrough") { Color = s.Tint };
+            material.SetInt("_Kind", (int)s.Kind);
+            _parts.Add((mesh, Matrix4x4.CreateFromQuaternion(s.Rotation) * Matrix4x4.CreateTranslation(s.Center), material));
+        }
+    }
+}

@@ -1,0 +1,362 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
+using RoomKeep.Platform.Interface;
+using RoomKeep.Platform.Rendering;
+using Material = RoomKeep.Platform.Rendering.Material;
+using Mesh = RoomKeep.Platform.Rendering.Mesh;
+using PColor = RoomKeep.Platform.Rendering.Color;
+
+namespace RoomKeep.Desktop.Rendering;
+
+/// <summary>
+/// Draws one host's scene from the centre eye: shadow map, panel pictures, the passthrough room
+/// beneath everything, then meshes in render-queue order (portal windows write their stencil
+/// value; materials with "_StencilRef" draw only where the stencil holds it), the hands,
+/// transparent things back to front (panels, lines, particles). Owns every GPU resource it makes.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 6, NoiseSlot = 7;
+    private const string PortalMaskShader = "PortalMask";
+
+    private readonly Logger _log;
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureCache _textures = new();
+    private readonly List<DrawItem> _items = new();
+    private readonly Dictionary<GpuShader, int> _frameSet = new();
+    private readonly DynamicGeometry _transparentStream = new();
+    private readonly Material _defaultMaterial = new("Lit", "Default") { Color = new PColor(0.8f, 0.8f, 0.8f) };
+    private readonly Material _canvasMaterial = new("Unlit", "Panel") { RenderQueue = RenderQueues.Transparent };
+    private readonly Material _streamMaterial = new("Unlit", "Lines") { RenderQueue = RenderQueues.Transparent };
+    private readonly Mesh _unitQuad = MeshBuilder.Quad(Vector2.One);
+    private readonly PassthroughPainter _passthrough;
+    private readonly HandPainter _hands;
+    private readonly Texture _defaultNoise = Texture.Noise("DefaultNoise", 128, 7);
+    private ShadowMap? _shadow;
+    private int _frame;
+    private ViewCamera _camera;
+    private RenderWorld? _world;
+    private float _time;
+    private bool _shadowOn;
+
+    public SceneRenderer(Logger log, FontSet fonts)
+    {
+        _log = log;
+        Shaders = new ShaderLibrary(log);
+        Canvases = new CanvasPainter(fonts);
+        _passthrough = new PassthroughPainter();
+        _hands = new HandPainter();
+    }
+
+    public ShaderLibrary Shaders { get; }
+    public CanvasPainter Canvases { get; }
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Draws the frame. Call between BeginDrawing and EndDrawing, after the window was cleared.</summary>
+    public void Render(EngineHost host, ViewCamera camera, int width, int height)
+    {
+        var clock = Stopwatch.StartNew();
+        Stats.Reset();
+        _frame++;
+        _camera = camera;
+        _world = RenderWorld.For(host);
+        _time = host.Clock.UnscaledTime;
+        Collect(_world);
+
+        Rlgl.DrawRenderBatchActive();
+        var shadowLight = _world.ShadowLight;
+        _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
+        var panels = Canvases.PaintAll(UiPointer.For(host).Canvases);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.ClearStencil(0);
+        Gl.StencilMask(0xFF);
+        Gl.Clear(Gl.StencilBufferBit | Gl.DepthBufferBit);
+        Gl.Enable(Gl.StencilTest);
+        StencilOff();
+
+        var room = PassthroughRoom.For(host);
+        if (room.IsShown)
+        {
+            _passthrough.Draw(room, this);
+            // The real room lies beneath everything: forget its depth so the game draws over it.
+            Gl.Clear(Gl.DepthBufferBit);
+        }
+
+        Rlgl.DisableColorBlend();
+        foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
+
+        StencilOff();
+        Rlgl.DisableColorBlend();
+        _hands.Draw(HeadsetRig.For(host), this, _time);
+
+        // Transparent: items and panels together back to front, then lines and particles.
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        var transparent = _items.Where(i => i.Material.RenderQueue >= RenderQueues.Transparent).ToList();
+        foreach (var (canvas, texture) in panels)
+        {
+            var world = Matrix4x4.CreateScale(canvas.Size.X, canvas.Size.Y, 1) * canvas.Node.LocalToWorld;
+            var m = _canvasMaterial.Clone();
+            m.SetInt("_FlipV", 1);
+            m.SetFloat("_TextureId", texture);
+            transparent.Add(new DrawItem(_unitQuad, m, world, false, false, Vector3.Distance(canvas.Node.Position, camera.Position), -1));
+        }
+        transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
+        foreach (var item in transparent) DrawItem(item);
+        DrawStreams(host);
+
+        // Hand the context back to Raylib's 2D drawing as it expects it.
+        Rlgl.EnableDepthMask();
+        StencilOff();
+        Gl.Disable(Gl.StencilTest);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Stats.CpuMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    private void Collect(RenderWorld world)
+    {
+        _items.Clear();
+        int order = 0;
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var material = r.SharedMaterial ?? _defaultMaterial;
+            var world4 = r.Node.LocalToWorld;
+            float distance = Vector3.Distance(r.Node.Position, _camera.Position);
+            _items.Add(new DrawItem(mesh, material, world4, r.CastShadows && material.CastShadows, r.ReceiveShadows, distance, order++));
+        }
+        // Stable by queue, so equal queues keep creation order.
+        _items.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : a.Order.CompareTo(b.Order));
+    }
+
+    private bool RenderShadow(Light light, int width, int height)
+    {
+        _shadow ??= new ShadowMap(2048);
+        if (!_shadow.Valid) return false;
+        _shadow.Aim(light);
+        var shader = Shaders.Get("Shadow");
+        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Gl.Clear(Gl.DepthBufferBit);
+        Rlgl.EnableShader(shader.Id);
+        foreach (var item in _items)
+        {
+            if (!item.CastShadows || item.Material.RenderQueue >= RenderQueues.Transparent || item.Material.StencilRef > 0 || item.Material.ShaderName == PortalMaskShader) continue;
+            shader.Set("mvp", item.World * _shadow.ViewProjection);
+            Mesh(item.Mesh).Draw();
+            Stats.DrawCalls++;
+        }
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        return true;
+    }
+
+    internal GpuMesh Mesh(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes[mesh] = gpu;
+        }
+        gpu.Sync(mesh, Stats);
+        return gpu;
+    }
+
+    internal void DrawItem(in DrawItem item)
+    {
+        var material = item.Material;
+        bool mask = material.ShaderName == PortalMaskShader;
+        int stencil = material.StencilRef;
+        if (mask)
+        {
+            // Write the window's value where the window is visible; leave depth for what lies beyond.
+            Rlgl.DrawRenderBatchActive();
+            Gl.StencilFunc(Gl.Always, Math.Max(1, stencil), 0xFF);
+            Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Replace);
+            Rlgl.DisableDepthMask();
+        }
+        else if (stencil > 0)
+        {
+            Gl.StencilFunc(Gl.Equal, stencil, 0xFF);
+            Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+        }
+        else StencilOff();
+
+        var shader = Shaders.Get(material.ShaderName);
+        Rlgl.EnableShader(shader.Id);
+        SetFrameUniforms(shader);
+        shader.Set("mvp", item.World * _camera.ViewProjection);
+        shader.Set("matModel", item.World);
+        Matrix4x4.Invert(item.World, out var inverse);
+        shader.Set("matNormal", Matrix4x4.Transpose(inverse));
+        shader.Set("receiveShadows", item.ReceiveShadows ? 1 : 0);
+        SetMaterial(shader, material);
+        Mesh(item.Mesh).Draw();
+        Stats.DrawCalls++;
+        Stats.Triangles += item.Mesh.TriangleCount;
+        if (mask && material.RenderQueue < RenderQueues.Transparent) Rlgl.EnableDepthMask();
+    }
+
+    private void SetMaterial(GpuShader shader, Material material)
+    {
+        shader.Set("_Color", ToVector(material.Color));
+        foreach (var (name, v) in material.Floats) shader.Set(name, v);
+        foreach (var (name, v) in material.Ints) shader.Set(name, v);
+        foreach (var (name, v) in material.Vectors) shader.Set(name, v);
+        foreach (var (name, v) in material.Colors) shader.Set(name, ToVector(v));
+        int slot = 0;
+        bool mainSet = false;
+        foreach (var (name, tex) in material.Textures)
+        {
+            if (tex is null || slot >= ShadowSlot) continue;
+            shader.SetTexture(name, slot++, _textures.Get(tex));
+            shader.Set(name + "_Set", 1);
+            if (name == "_MainTex") mainSet = true;
+        }
+        // Panel pictures are render textures, passed by id.
+        if (material.HasFloat("_TextureId"))
+        {
+            shader.SetTexture("_MainTex", slot, (uint)material.GetFloat("_TextureId"));
+            shader.Set("_MainTex_Set", 1);
+            mainSet = true;
+        }
+        if (!mainSet) shader.Set("_MainTex_Set", 0);
+        if (!material.HasProperty("_FlipV")) shader.Set("_FlipV", 0);
+    }
+
+    private void SetFrameUniforms(GpuShader shader)
+    {
+        if (_frameSet.TryGetValue(shader, out int f) && f == _frame) return;
+        _frameSet[shader] = _frame;
+        var world = _world!;
+        shader.Set("matView", _camera.View);
+        shader.Set("viewPos", _camera.Position);
+        shader.Set("_Time", _time);
+        shader.Set("ambientColor", ToVector(world.Settings.AmbientLight));
+
+        Span<Vector4> pos = stackalloc Vector4[8], dir = stackalloc Vector4[8], col = stackalloc Vector4[8], par = stackalloc Vector4[8];
+        int n = 0;
+        foreach (var l in world.Lights)
+        {
+            if (n == 8 || !l.IsActiveAndEnabled) continue;
+            pos[n] = new Vector4(l.Node.Position, 1);
+            dir[n] = new Vector4(l.Node.Forward, 0);
+            col[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1);
+            par[n] = new Vector4(l.Range, (float)l.Type, MathF.Cos(l.SpotAngle * MathF.PI / 360f), l.Illuminates ? 1 : 0);
+            n++;
+        }
+        shader.Set("lightCount", n);
+        shader.SetArray("lightPosition", pos[..Math.Max(n, 1)]);
+        shader.SetArray("lightDirection", dir[..Math.Max(n, 1)]);
+        shader.SetArray("lightColor", col[..Math.Max(n, 1)]);
+        shader.SetArray("lightParams", par[..Math.Max(n, 1)]);
+
+        var shadowLight = world.ShadowLight;
+        shader.Set("shadowEnabled", _shadowOn ? 1 : 0);
+        if (_shadowOn && _shadow is not null && shadowLight is not null)
+        {
+            shader.Set("lightVP", _shadow.ViewProjection);
+            shader.Set("shadowStrength", Math.Clamp(shadowLight.ShadowStrength, 0f, 1f));
+            shader.Set("shadowTexel", 1f / _shadow.Size);
+            shader.SetTexture("shadowMap", ShadowSlot, _shadow.DepthTexture);
+        }
+
+        var g = world.Globals;
+        foreach (var (name, v) in g.Floats) shader.Set(name, v);
+        foreach (var (name, v) in g.Vectors) shader.Set(name, v);
+        var noise = g.GetTexture("_NoiseTex") ?? _defaultNoise;
+        shader.SetTexture("_NoiseTex", NoiseSlot, _textures.Get(noise));
+        shader.Set("_NoiseTex_Set", 1);
+    }
+
+    private void DrawStreams(EngineHost host)
+    {
+        var world = _world!;
+        var s = _transparentStream;
+        s.Clear();
+        foreach (var line in world.Lines)
+        {
+            if (!line.IsActiveAndEnabled || line.positionCount < 2) continue;
+            int n = line.positionCount;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
+                AddSegment(line.WorldPoint(i), line.WorldPoint(i + 1), line.Width, PColor.Lerp(line.StartColor, line.EndColor, t0), PColor.Lerp(line.StartColor, line.EndColor, t1));
+            }
+        }
+        var rig = HeadsetRig.For(host);
+        foreach (var hand in new[] { rig.Left, rig.Right })
+        {
+            var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
+            AddSegment(hand.RayOrigin, hand.RayOrigin + hand.RayDirection * hand.RayLength, 0.004f, c, c with { A = 0.15f });
+        }
+        foreach (var ps in world.Particles)
+        {
+            if (!ps.IsActiveAndEnabled && ps.ParticleCount == 0) continue;
+            foreach (var p in ps.Particles)
+            {
+                var r = _camera.Right * (p.Size / 2);
+                var u = _camera.Up * (p.Size / 2);
+                var c = ps.ColorAt(p);
+                s.AddQuad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c);
+            }
+        }
+        if (s.QuadCount == 0) return;
+        StencilOff();
+        var shader = Shaders.Get("Unlit");
+        Rlgl.EnableShader(shader.Id);
+        SetFrameUniforms(shader);
+        shader.Set("mvp", _camera.ViewProjection);
+        shader.Set("matModel", Matrix4x4.Identity);
+        SetMaterial(shader, _streamMaterial);
+        s.Draw(Stats);
+    }
+
+    private void AddSegment(Vector3 a, Vector3 b, float width, PColor ca, PColor cb)
+    {
+        var dir = b - a;
+        var toEye = _camera.Position - (a + b) * 0.5f;
+        var side = Vector3.Cross(dir, toEye);
+        if (side.LengthSquared() < 1e-12f) return;
+        side = Vector3.Normalize(side) * (width / 2);
+        _transparentStream.AddQuad(a - side, b - side, b + side, a + side, ca, cb);
+    }
+
+    private static void StencilOff()
+    {
+        Gl.StencilFunc(Gl.Always, 0, 0xFF);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+    }
+
+    private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) m.Dispose();
+        _meshes.Clear();
+        _textures.Dispose();
+        _transparentStream.Dispose();
+        _shadow?.Dispose();
+        Canvases.Dispose();
+        Shaders.Dispose();
+    }
+}

@@ -1,0 +1,137 @@
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
+
+namespace RoomKeep.Platform.Grab;
+
+/// <summary>
+/// The grab toolkit of one host. After the rig applies a frame's input: a grip pressed with a
+/// free hand grabs the nearest enabled grabbable within <see cref="GrabDistance"/> of the hand,
+/// else the nearest one on the hand's ray; while the grip is held the grab is updated; when it
+/// is released (or the grabbable is switched off) the grab ends.
+/// </summary>
+public sealed class GrabInteractor : IEngineSystem
+{
+    private readonly List<Grabbable> _grabbables = new();
+    private readonly Grabbable?[] _held = new Grabbable?[2];
+    private readonly EngineHost _host;
+    private HeadsetRig? _rig;
+
+    private GrabInteractor(EngineHost host) => _host = host;
+
+    /// <summary>How close in metres the hand must be to a grabbable's bounds to grab it directly.</summary>
+    public float GrabDistance { get; set; } = 0.08f;
+
+    /// <summary>How far the hand's ray reaches grabbables.</summary>
+    public float RayDistance { get; set; } = 4f;
+
+    public IReadOnlyList<Grabbable> Grabbables => _grabbables;
+
+    public static GrabInteractor For(EngineHost host)
+    {
+        var g = host.GetSystem<GrabInteractor>();
+        if (g is null)
+        {
+            g = new GrabInteractor(host);
+            host.AddSystem(g);
+        }
+        g.Hook();
+        return g;
+    }
+
+    /// <summary>What a hand holds, if anything.</summary>
+    public Grabbable? HeldBy(HandSide hand) => _held[(int)hand];
+
+    internal void Add(Grabbable g) => _grabbables.Add(g);
+
+    internal void Remove(Grabbable g) => _grabbables.Remove(g);
+
+    internal void Release(Grabbable g)
+    {
+        for (int h = 0; h < 2; h++)
+            if (_held[h] == g)
+            {
+                _held[h] = null;
+                g.EndGrab();
+            }
+    }
+
+    private void Hook()
+    {
+        var rig = HeadsetRig.For(_host);
+        if (ReferenceEquals(rig, _rig)) return;
+        if (_rig is not null) _rig.InputApplied -= Process;
+        _rig = rig;
+        rig.InputApplied += Process;
+    }
+
+    private void Process()
+    {
+        if (_rig is null) return;
+        foreach (var side in new[] { HandSide.Left, HandSide.Right })
+        {
+            var hand = _rig.Hand(side);
+            var pose = new Pose(hand.Anchor.Position, hand.Anchor.Rotation);
+            ref var held = ref _held[(int)side];
+            if (held is not null && (!Engine.Exists(held) || !held.IsActiveAndEnabled))
+            {
+                var lost = held;
+                held = null;
+                if (Engine.Exists(lost)) lost.EndGrab();
+            }
+            if (held is not null && !_rig.Controllers.IsHeld(side, ControllerButton.Grip))
+            {
+                var done = held;
+                held = null;
+                Guard(done, d => d.EndGrab());
+                continue;
+            }
+            if (held is null && _rig.Controllers.WasPressedThisFrame(side, ControllerButton.Grip))
+            {
+                var target = Find(hand);
+                if (target is null) continue;
+                // The other hand lets go first: one hand holds an object at a time.
+                var other = (int)(side == HandSide.Left ? HandSide.Right : HandSide.Left);
+                if (_held[other] == target)
+                {
+                    _held[other] = null;
+                    Guard(target, t => t.EndGrab());
+                }
+                held = target;
+                Guard(target, t => t.BeginGrab(side, pose));
+                continue;
+            }
+            if (held is not null) Guard(held, h => h.UpdateGrab(pose));
+        }
+    }
+
+    private Grabbable? Find(HeadsetHand hand)
+    {
+        Grabbable? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var g in _grabbables)
+        {
+            if (!g.IsActiveAndEnabled || g.IsGrabbed) continue;
+            float d = g.DistanceTo(hand.Position);
+            if (d <= GrabDistance && d < bestDistance) { best = g; bestDistance = d; }
+        }
+        if (best is not null) return best;
+        foreach (var g in _grabbables)
+        {
+            if (!g.IsActiveAndEnabled || g.IsGrabbed) continue;
+            if (g.Raycast(hand.RayOrigin, hand.RayDirection, RayDistance) is float t && t < bestDistance) { best = g; bestDistance = t; }
+        }
+        return best;
+    }
+
+    private void Guard(Grabbable g, Action<Grabbable> call)
+    {
+        try
+        {
+            call(g);
+        }
+        catch (Exception e) when (_host.CatchExceptions)
+        {
+            _host.Log.Error($"Exception in the grab of {g}: {e}");
+        }
+    }
+}

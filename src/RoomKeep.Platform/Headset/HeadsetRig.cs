@@ -1,0 +1,147 @@
+using System.Numerics;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Platform.Headset;
+
+/// <summary>
+/// The simulated headset of one host: a rig root (the tracking space) kept across scene loads,
+/// the centre-eye node and two hand nodes, the controllers' buttons and vibration. Each frame,
+/// first thing, it reads its input source (a script when one is set, else the desktop devices)
+/// and moves the nodes; then it raises <see cref="InputApplied"/> for the pointer and grab tools.
+/// </summary>
+public sealed class HeadsetRig : IEngineSystem
+{
+    public const float EyeHeight = 1.6f;
+    public const float MinReach = 0.15f, MaxReach = 3f;
+
+    private readonly EngineHost _host;
+    private readonly HeadsetInputFrame _frame = new();
+    private float _yaw, _pitch;
+    private Vector3 _headPosition = new(0, EyeHeight, 0);
+
+    private HeadsetRig(EngineHost host)
+    {
+        _host = host;
+        using var scope = host.Enter();
+        Root = new Node("HeadsetRig");
+        host.SceneLoader.KeepAcrossLoads(Root);
+        CentreEye = new Node("CenterEyeAnchor", Root);
+        Left = new HeadsetHand(HandSide.Left, new Node("LeftHandAnchor", Root), new Vector3(-0.2f, -0.35f, 0.4f));
+        Right = new HeadsetHand(HandSide.Right, new Node("RightHandAnchor", Root), new Vector3(0.2f, -0.35f, 0.4f));
+        Controllers = new ControllerInput(host.Log);
+        ApplyPoses();
+    }
+
+    /// <summary>The tracking space: move it to recentre the player.</summary>
+    public Node Root { get; }
+
+    /// <summary>The player's head (the camera).</summary>
+    public Node CentreEye { get; }
+
+    public HeadsetHand Left { get; }
+    public HeadsetHand Right { get; }
+
+    public ControllerInput Controllers { get; }
+
+    /// <summary>The live source (desktop devices); null reads nothing.</summary>
+    public IHeadsetInput? Input { get; set; }
+
+    /// <summary>A script that, while set, drives the rig instead of <see cref="Input"/>.</summary>
+    public IHeadsetInput? Script { get; set; }
+
+    /// <summary>The hand the pointer drove last frame.</summary>
+    public HandSide PointerHand { get; private set; } = HandSide.Right;
+
+    /// <summary>Head yaw and pitch in degrees.</summary>
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+
+    /// <summary>Raised after the poses and buttons of a frame are applied (pointer and grab tools hook in here).</summary>
+    public event Action? InputApplied;
+
+    public HeadsetHand Hand(HandSide side) => side == HandSide.Left ? Left : Right;
+
+    public static HeadsetRig Current => For(EngineHost.Current);
+
+    /// <summary>The host's rig, created (with its nodes) on first use.</summary>
+    public static HeadsetRig For(EngineHost host)
+    {
+        var rig = host.GetSystem<HeadsetRig>();
+        if (rig is null || !Engine.Exists(rig.Root))
+        {
+            if (rig is not null) host.RemoveSystem(rig);
+            rig = new HeadsetRig(host);
+            host.AddSystem(rig);
+        }
+        return rig;
+    }
+
+    /// <summary>Puts the head at a tracking-space position facing yaw/pitch degrees (tests, scene set-up).</summary>
+    public void SetHead(Vector3 position, float yaw, float pitch = 0)
+    {
+        _headPosition = position;
+        _yaw = yaw;
+        _pitch = Math.Clamp(pitch, -89f, 89f);
+        ApplyPoses();
+    }
+
+    public void OnInput()
+    {
+        if (!Engine.Exists(Root)) return;
+        _frame.Reset();
+        float dt = _host.Clock.UnscaledDeltaTime;
+        (Script ?? Input)?.Read(_frame, dt);
+        Apply(_frame);
+        InputApplied?.Invoke();
+    }
+
+    private void Apply(HeadsetInputFrame f)
+    {
+        if (f.Yaw is float yaw) _yaw = yaw;
+        if (f.Pitch is float pitch) _pitch = pitch;
+        _yaw = (_yaw + f.YawDelta) % 360f;
+        _pitch = Math.Clamp(_pitch + f.PitchDelta, -89f, 89f);
+        if (f.HeadPosition is Vector3 head) _headPosition = head;
+        var flat = VectorMath.AroundUp(_yaw);
+        _headPosition += Vector3.Transform(new Vector3(f.Move.X, 0, f.Move.Z), flat) + new Vector3(0, f.Move.Y, 0);
+
+        PointerHand = f.PointerHand;
+        var hand = Hand(f.PointerHand);
+        if (f.Reach is float reach) hand.Reach = reach;
+        hand.Reach = Math.Clamp(hand.Reach + f.ReachDelta, MinReach, MaxReach);
+        var headRotation = HeadRotation;
+        if (f.PointerTarget is Vector3 target)
+        {
+            var eyeWorld = Root.TransformPoint(_headPosition);
+            var dirWorld = VectorMath.NormalizeOrZero(target - eyeWorld);
+            if (dirWorld != Vector3.Zero) SetPointer(hand, Vector3.Transform(Root.InverseTransformDirection(dirWorld), Quaternion.Inverse(headRotation)));
+        }
+        else if (f.PointerDirection is Vector3 local) SetPointer(hand, local);
+        else if (f.Reach is not null || f.ReachDelta != 0) hand.LocalToHead = hand.Direction * hand.Reach;
+
+        Controllers.Apply(f);
+        ApplyPoses();
+    }
+
+    private static void SetPointer(HeadsetHand hand, Vector3 headLocalDirection)
+    {
+        var d = VectorMath.NormalizeOrZero(headLocalDirection);
+        if (d == Vector3.Zero) return;
+        hand.Direction = d;
+        hand.LocalToHead = d * hand.Reach;
+    }
+
+    private Quaternion HeadRotation => VectorMath.Euler(-_pitch, _yaw, 0);
+
+    private void ApplyPoses()
+    {
+        var rotation = HeadRotation;
+        CentreEye.LocalPosition = _headPosition;
+        CentreEye.LocalRotation = rotation;
+        foreach (var hand in new[] { Left, Right })
+        {
+            hand.Anchor.LocalPosition = _headPosition + Vector3.Transform(hand.LocalToHead, rotation);
+            hand.Anchor.LocalRotation = rotation * VectorMath.LookRotation(hand.Direction, Vector3.UnitY);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace RoomKeep.Platform.Headset;
+
+/// <summary>One timed line of an input script.</summary>
+public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line)
+{
+    public enum Kind
+    {
+        /// <summary>Head to a tracking-space position (x, y, z; y is the eye height).</summary>
+        Move,
+
+        /// <summary>Head angles: yaw and pitch in degrees.</summary>
+        Look,
+
+        /// <summary>Aim a hand at a world point; the hand sits at its reach on the line from the eye.</summary>
+        Point,
+
+        /// <summary>A hand's distance from the eye in metres.</summary>
+        Reach,
+
+        /// <summary>Button down for one frame.</summary>
+        Press,
+
+        /// <summary>Button down until released.</summary>
+        Hold,
+
+        Release,
+    }
+}

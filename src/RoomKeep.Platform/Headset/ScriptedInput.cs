@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace RoomKeep.Platform.Headset;
+
+/// <summary>
+/// Drives the rig from a list of timed actions, one per line: <c>TIME ACTION ARGS</c>, time in
+/// seconds from the first frame, <c>#</c> starts a comment. Actions:
+/// <c>move X Y Z</c>, <c>look YAW PITCH</c>, <c>point left|right X Y Z</c>, <c>reach left|right D</c>,
+/// <c>press|hold|release left|right trigger|grip|a|b|x|y|menu</c>.
+/// A press holds the button for exactly one frame. Only one hand is aimed per frame; a second
+/// aim due in the same frame waits for the next.
+/// </summary>
+public sealed class ScriptedInput : IHeadsetInput
+{
+    private readonly List<ScriptedAction> _actions;
+    private readonly bool[] _held = new bool[2 * HeadsetInputFrame.ButtonCount];
+    private readonly List<(HandSide, ControllerButton)> _pressedOnce = new();
+    private int _next;
+    private double _time;
+    private bool _started;
+
+    public ScriptedInput(IEnumerable<ScriptedAction> actions)
+        => _actions = actions.OrderBy(a => a.Time).ThenBy(a => a.Line).ToList();
+
+    public IReadOnlyList<ScriptedAction> Actions => _actions;
+
+    /// <summary>Seconds of script time played.</summary>
+    public double Time => _time;
+
+    /// <summary>True once every action has been carried out.</summary>
+    public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0;
+
+    /// <summary>Reads a script file; a malformed line gives a <see cref="FormatException"/> naming the file and line.</summary>
+    public static ScriptedInput Load(string path) => new(Parse(File.ReadAllLines(path), Path.GetFileName(path)));
+
+    public static List<ScriptedAction> Parse(IEnumerable<string> lines, string source = "script")
+    {
+        var list = new List<ScriptedAction>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            int hash = raw.IndexOf('#');
+            var text = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (text.Length == 0) continue;
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Fail(string why) => throw new FormatException($"{source} line {n}: {why}: \"{text}\"");
+            if (parts.Length < 2) Fail("expected TIME ACTION ARGS");
+            float time = Number(parts[0]) ?? throw new FormatException($"{source} line {n}: bad time \"{parts[0]}\"");
+            if (time < 0) Fail("the time must not be negative");
+            var args = parts.AsSpan(2).ToArray();
+            float F(int i) => i < args.Length ? Number(args[i]) ?? throw new FormatException($"{source} line {n}: bad number \"{args[i]}\"") : throw new FormatException($"{source} line {n}: missing argument {i + 1}: \"{text}\"");
+            HandSide H() => args.Length > 0 && args[0].ToLowerInvariant() is "left" or "right"
+                ? (args[0].ToLowerInvariant() == "left" ? HandSide.Left : HandSide.Right)
+                : throw new FormatException($"{source} line {n}: expected left or right: \"{text}\"");
+            ControllerButton B() => args.Length > 1 && Enum.TryParse<ControllerButton>(args[1], true, out var b) && Enum.IsDefined(b)
+                ? b : throw new FormatException($"{source} line {n}: expected a button (trigger, grip, a, b, x, y, menu): \"{text}\"");
+            ScriptedAction? action = parts[1].ToLowerInvariant() switch
+            {
+                "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n),
+                "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n),
+                "point" => new(time, ScriptedAction.Kind.Point, H(), default, new Vector3(F(1), F(2), F(3)), n),
+                "reach" => new(time, ScriptedAction.Kind.Reach, H(), default, new Vector3(F(1), 0, 0), n),
+                "press" => new(time, ScriptedAction.Kind.Press, H(), B(), default, n),
+                "hold" => new(time, ScriptedAction.Kind.Hold, H(), B(), default, n),
+                "release" => new(time, ScriptedAction.Kind.Release, H(), B(), default, n),
+                _ => null,
+            };
+            list.Add(action ?? throw new FormatException($"{source} line {n}: unknown action \"{parts[1]}\""));
+        }
+        return list;
+    }
+
+    public void Read(HeadsetInputFrame frame, float deltaTime)
+    {
+        // The first frame plays the actions at time 0 before any time passes.
+        if (_started) _time += deltaTime;
+        _started = true;
+        foreach (var (hand, button) in _pressedOnce) _held[Index(hand, button)] = false;
+        _pressedOnce.Clear();
+        bool aimed = false;
+        while (_next < _actions.Count && _actions[_next].Time <= _time + 1e-6)
+        {
+            var a = _actions[_next];
+            bool aims = a.Action is ScriptedAction.Kind.Point or ScriptedAction.Kind.Reach;
+            if (aims && aimed && frame.PointerHand != a.Hand) break;
+            _next++;
+            switch (a.Action)
+            {
+                case ScriptedAction.Kind.Move: frame.HeadPosition = a.Value; break;
+                case ScriptedAction.Kind.Look: frame.Yaw = a.Value.X; frame.Pitch = a.Value.Y; break;
+                case ScriptedAction.Kind.Point: frame.PointerHand = a.Hand; frame.PointerTarget = a.Value; aimed = true; break;
+                case ScriptedAction.Kind.Reach: frame.PointerHand = a.Hand; frame.Reach = a.Value.X; aimed = true; break;
+                case ScriptedAction.Kind.Press: _held[Index(a.Hand, a.Button)] = true; _pressedOnce.Add((a.Hand, a.Button)); break;
+                case ScriptedAction.Kind.Hold: _held[Index(a.Hand, a.Button)] = true; break;
+                case ScriptedAction.Kind.Release: _held[Index(a.Hand, a.Button)] = false; break;
+            }
+        }
+        for (int h = 0; h < 2; h++)
+            for (int b = 0; b < HeadsetInputFrame.ButtonCount; b++)
+                if (_held[h * HeadsetInputFrame.ButtonCount + b]) frame.SetHeld((HandSide)h, (ControllerButton)b, true);
+    }
+
+    private static int Index(HandSide hand, ControllerButton button) => (int)hand * HeadsetInputFrame.ButtonCount + (int)button;
+
+    private static float? Number(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+}

@@ -1,0 +1,8 @@
+namespace RoomKeep.Platform.Interface;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

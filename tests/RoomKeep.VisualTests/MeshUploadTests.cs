@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RoomKeep.Desktop.Rendering;
+using RoomKeep.Platform.Rendering;
+using Mesh = RoomKeep.Platform.Rendering.Mesh;
+
+namespace RoomKeep.VisualTests;
+
+/// <summary>The renderer's mesh buffers on a real OpenGL context: whole uploads on layout changes, only dirty ranges otherwise.</summary>
+public partial class MeshUploadTests
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [VisualFact]
+    public void Changing_three_vertices_uploads_three_vertices()
+    {
+        // The window library reads the process environment, which Environment.SetEnvironmentVariable does not change.
+        SetEnv("DISPLAY", DisplayServer.Display!, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "mesh upload test");
+        Assert.True(Raylib.IsWindowReady(), "no OpenGL context");
+        try
+        {
+            var mesh = MeshBuilder.Plane(new Vector2(2, 2), 100);
+            var stats = new RenderStats();
+            using var gpu = new GpuMesh();
+            gpu.Sync(mesh, stats);
+            Assert.Equal(mesh.VertexCount + mesh.Triangles.Length, gpu.LastUploadElements);
+            Assert.Equal(60000, gpu.IndexCount);
+
+            mesh.SetUv(10, new Vector2(5, 5));
+            mesh.SetUv(11, new Vector2(5, 5));
+            mesh.SetUv(500, new Vector2(5, 5));
+            gpu.Sync(mesh, stats);
+            Assert.Equal(3, gpu.LastUploadElements);
+            Assert.Empty(mesh.DirtyRanges);
+
+            gpu.Sync(mesh, stats);
+            Assert.Equal(0, gpu.LastUploadElements);
+
+            mesh.Triangles = mesh.Triangles[..300];
+            gpu.Sync(mesh, stats);
+            Assert.Equal(300, gpu.IndexCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

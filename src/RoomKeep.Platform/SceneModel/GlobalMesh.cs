@@ -11,8 +11,19 @@ namespace RoomKeep.Platform.SceneModel;
 /// </summary>
 public sealed class GlobalMesh : Component
 {
-    /// <summary>The room triangles in this node's local space, facing into the room.</summary>
-    public Mesh? SharedMesh { get; set; }
+    private Mesh? _sharedMesh;
+
+    /// <summary>The room triangles in this node's local space, facing into the room; a mesh filter on the node shows the same mesh.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            var filter = Node.GetComponent<MeshFilter>();
+            if (filter is not null) filter.SharedMesh = value;
+        }
+    }
 
     /// <summary>True once the scan has delivered the whole mesh.</summary>
     public bool IsComplete { get; set; }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Physics;
+using RoomKeep.Platform.Rendering;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -17,6 +19,7 @@ public sealed class SceneModelManager : Component
     public const string GlobalMeshClassification = "GLOBAL_MESH";
 
     private const float PlaneColliderThickness = 0.02f;
+    private const float PlaneColliderGap = 0.005f;
 
     private int _framesUntilComplete = -1;
     private RoomDescription? _pending;
@@ -115,20 +118,28 @@ public sealed class SceneModelManager : Component
             }
         }
         var meshNode = new Node("GlobalMesh", _roomNode);
+        // The scan as a headset shows it: a faint grey mesh until the game hides it.
+        meshNode.AddComponent<MeshFilter>();
+        meshNode.AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMaterial = new Material("Transparent", "GlobalMesh") { Color = new Color(0.8f, 0.8f, 0.8f, 0.15f), RenderQueue = RenderQueues.Transparent, CastShadows = false };
+            r.CastShadows = false;
+        });
         var globalMesh = meshNode.AddComponent<GlobalMesh>(g => g.SharedMesh = GlobalMeshBuilder.Build(room, room.Walls.Count));
         meshNode.AddComponent<MeshCollider>(c => c.SharedMesh = globalMesh.SharedMesh);
         Room = sceneRoom;
         GlobalMesh = globalMesh;
+        PassthroughRoom.For(Host).SetSurfaces(PassthroughSurfaces.From(room));
         _pending = room;
         _framesUntilComplete = Math.Max(1, CompleteAfterFrames);
     }
 
     // A thin box under the plane node, as a headset gives each plane a collider; it sits just
-    // behind the surface so it never pokes into the room.
+    // behind the surface (5 mm off) so it never pokes into the room nor ties with the mesh on a ray.
     private static void AddPlaneCollider(Node colliderNode, ScenePlane plane)
         => colliderNode.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(plane.Width, plane.Height, PlaneColliderThickness);
-            b.Center = new Vector3(0, 0, -PlaneColliderThickness * 0.5f);
+            b.Center = new Vector3(0, 0, -PlaneColliderThickness * 0.5f - PlaneColliderGap);
         });
 }

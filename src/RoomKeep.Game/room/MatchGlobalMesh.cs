@@ -22,6 +22,10 @@ public sealed class MatchGlobalMesh : Component
             _sceneMesh = Engine.FindObjectOfType<GlobalMesh>();
             return;
         }
-        if (_sceneMesh.IsComplete) Node.SetPositionAndRotation(_sceneMesh.Node.Position, _sceneMesh.Node.Rotation);
+        if (!_sceneMesh.IsComplete) return;
+        var source = _sceneMesh.Node;
+        // Only a real change moves the node (a move re-poses any collider below it).
+        if (Node.Position != source.Position || Node.Rotation != source.Rotation)
+            Node.SetPositionAndRotation(source.Position, source.Rotation);
     }
 }

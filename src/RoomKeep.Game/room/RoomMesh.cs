@@ -93,13 +93,14 @@ public sealed partial class RoomMesh : Component
             Log.Info("Calling in GenerateNavMesh");
             GenerateNavMesh();
             Log.Info("Calling CalculateTriangleData");
+            // The scan's own collider stops here rather than after the triangle model: two
+            // coincident static meshes make every physics step test their triangles against
+            // each other (about a second per step at 80k triangles), and the room collider now
+            // stands in for it.
+            DisableSceneMeshCollider();
             yield return CalculateTriangleData(_renderMesh!);
             HideSceneMesh();
-            if (Engine.Exists(_sceneMesh))
-            {
-                var sceneCollider = _sceneMesh.GetComponent<MeshCollider>();
-                if (Engine.Exists(sceneCollider)) sceneCollider.Enabled = false;
-            }
+            DisableSceneMeshCollider();
         }
         else
         {
@@ -107,6 +108,13 @@ public sealed partial class RoomMesh : Component
         }
         if (Engine.Exists(_placementMan)) _placementMan.PreprocessPlacements();
         _hasProcessedRoom = true;
+    }
+
+    private void DisableSceneMeshCollider()
+    {
+        if (!Engine.Exists(_sceneMesh)) return;
+        var sceneCollider = _sceneMesh.GetComponent<MeshCollider>();
+        if (Engine.Exists(sceneCollider)) sceneCollider.Enabled = false;
     }
 
     /// <summary>Puts a scene plane and its collider on the plane layer and switches the collider off: the room mesh collides instead.</summary>
@@ -134,7 +142,10 @@ public sealed partial class RoomMesh : Component
     public void MatchSceneMesh()
     {
         if (!Engine.Exists(_sceneMesh)) return;
-        Node.SetPositionAndRotation(_sceneMesh.Node.Position, _sceneMesh.Node.Rotation);
+        var source = _sceneMesh.Node;
+        // Only a real change moves the node: every move re-poses the room collider's whole shape.
+        if (Node.Position == source.Position && Node.Rotation == source.Rotation) return;
+        Node.SetPositionAndRotation(source.Position, source.Rotation);
     }
 
     /// <summary>

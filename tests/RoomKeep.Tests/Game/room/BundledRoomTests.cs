@@ -14,9 +14,7 @@ public class BundledRoomTests
     [InlineData("large_hall")]
     public void Processing_a_bundled_room_fills_the_pools_keeps_spots_apart_and_reaches_the_floor(string name)
     {
-        // The hall is meshed at 20 cm: each physics step over the room collider costs time in proportion to its triangles.
         var description = RoomFiles.Load(name);
-        if (name == "large_hall") description = description.WithSpacing(0.2f);
         using var f = new RoomFixture().CreateFrom(description, r => r._navMeshSurface = r.Node.AddComponent<NavMeshSurface>());
         f.Process();
         var man = f.Placements;

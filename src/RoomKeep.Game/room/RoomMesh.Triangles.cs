@@ -204,31 +204,25 @@ public sealed partial class RoomMesh
         var triangles = record._triangles;
         int n = triangles.Count;
         if (n == 0) return;
-        var pairHead = new Dictionary<long, int>(n * 2, MixedKeyComparer.Instance);
-        var entryTriangle = new List<int>(n * 3);
-        var entryNext = new List<int>(n * 3);
-        Dictionary<int, int>? vertexHead = null;
-        List<int>? vertexEntryTriangle = null, vertexEntryNext = null;
-        bool anyDegenerate = false;
+        var pairs = new LinkedBuckets<long>(n * 3, MixedKeyComparer.Instance);
+        LinkedBuckets<int>? vertices = null;
         Span<int> distinct = stackalloc int[3];
 
         for (int pos = 0; pos < n; pos++)
         {
             int count = Distinct(triangles[pos]._indices, distinct);
-            if (count < 3) anyDegenerate = true;
             for (int a = 0; a < count; a++)
                 for (int b = a + 1; b < count; b++)
-                    Push(pairHead, PairKey(distinct[a], distinct[b]), pos, entryTriangle, entryNext);
-        }
-        if (anyDegenerate)
-        {
-            vertexHead = new Dictionary<int, int>(n * 2);
-            vertexEntryTriangle = new List<int>(n * 3);
-            vertexEntryNext = new List<int>(n * 3);
-            for (int pos = 0; pos < n; pos++)
+                    pairs.Add(PairKey(distinct[a], distinct[b]), pos);
+            // Degenerate triangles also need the single-vertex map; it is built only if one exists.
+            if (count < 3 && vertices is null)
             {
-                int count = Distinct(triangles[pos]._indices, distinct);
-                for (int a = 0; a < count; a++) Push(vertexHead, distinct[a], pos, vertexEntryTriangle, vertexEntryNext);
+                vertices = new LinkedBuckets<int>(n * 3, EqualityComparer<int>.Default);
+                for (int p = 0; p < n; p++)
+                {
+                    int c = Distinct(triangles[p]._indices, distinct);
+                    for (int a = 0; a < c; a++) vertices.Add(distinct[a], p);
+                }
             }
         }
 
@@ -240,17 +234,15 @@ public sealed partial class RoomMesh
             int count = Distinct(t._indices, distinct);
             for (int a = 0; a < count; a++)
                 for (int b = a + 1; b < count; b++)
-                    if (pairHead.TryGetValue(PairKey(distinct[a], distinct[b]), out int e))
-                        for (; e >= 0; e = entryNext[e]) candidates.Add(entryTriangle[e]);
-            if (count < 3 && vertexHead is not null)
+                    pairs.CollectInto(PairKey(distinct[a], distinct[b]), candidates);
+            if (count < 3 && vertices is not null)
             {
                 // A vertex that fills two of T's slots counts twice, so sharing it alone is enough.
                 for (int a = 0; a < count; a++)
-                    if (Occurrences(t._indices, distinct[a]) >= 2 && vertexHead.TryGetValue(distinct[a], out int e))
-                        for (; e >= 0; e = vertexEntryNext![e]) candidates.Add(vertexEntryTriangle![e]);
+                    if (Occurrences(t._indices, distinct[a]) >= 2) vertices.CollectInto(distinct[a], candidates);
             }
             if (candidates.Count == 0) continue;
-            candidates.Sort();
+            if (candidates.Count > 1) candidates.Sort();
             int last = -1;
             foreach (int c in candidates)
             {
@@ -259,6 +251,41 @@ public sealed partial class RoomMesh
                 var other = triangles[c];
                 if (SharedSlots(t._indices, other._indices) >= 2) t._attachedTriangles.Add(other._triangleIndex);
             }
+        }
+    }
+
+    // A multimap from keys to plane positions as singly linked chains in flat arrays.
+    private sealed class LinkedBuckets<TKey> where TKey : notnull
+    {
+        private readonly Dictionary<TKey, int> _heads;
+        private int[] _value;
+        private int[] _next;
+        private int _count;
+
+        public LinkedBuckets(int capacity, IEqualityComparer<TKey> comparer)
+        {
+            _heads = new Dictionary<TKey, int>(capacity, comparer);
+            _value = new int[capacity];
+            _next = new int[capacity];
+        }
+
+        public void Add(TKey key, int value)
+        {
+            if (_count == _value.Length)
+            {
+                Array.Resize(ref _value, _count * 2 + 4);
+                Array.Resize(ref _next, _count * 2 + 4);
+            }
+            ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, key, out bool existed);
+            _value[_count] = value;
+            _next[_count] = existed ? head : -1;
+            head = _count++;
+        }
+
+        public void CollectInto(TKey key, List<int> into)
+        {
+            if (!_heads.TryGetValue(key, out int e)) return;
+            for (; e >= 0; e = _next[e]) into.Add(_value[e]);
         }
     }
 
@@ -278,15 +305,6 @@ public sealed partial class RoomMesh
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    private static void Push<TKey>(Dictionary<TKey, int> heads, TKey key, int pos, List<int> entryTriangle, List<int> entryNext) where TKey : notnull
-    {
-        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(heads, key, out bool existed);
-        if (!existed) head = -1;
-        entryTriangle.Add(pos);
-        entryNext.Add(head);
-        head = entryTriangle.Count - 1;
-    }
 
     private static int Distinct(List<int> indices, Span<int> into)
     {

@@ -149,3 +149,50 @@ public class PlacementManTests
         Assert.True(f.T.Log.Contains(LogLevel.Info, "Couldn't find placement on nav mesh: "));
     }
 }
+
+public class PlacementWalkTests
+{
+    // T0 = (0,0),(1,0),(0,1); T1 shares T0's long edge; T2 shares an edge with T1 only.
+    private static (RoomMesh Room, RoomMesh.PlaneTriangleData Plane, RoomFixture Fixture) Strip()
+    {
+        var f = new RoomFixture().Create(null);
+        var plane = new RoomMesh.PlaneTriangleData();
+        Vector3 P(float x, float y) => new(x, y, 0);
+        var corners = new[] { (P(0, 0), P(1, 0), P(0, 1)), (P(1, 0), P(1, 1), P(0, 1)), (P(1, 0), P(2, 0), P(1, 1)) };
+        int[][] links = { new[] { 1 }, new[] { 0, 2 }, new[] { 1 } };
+        for (int k = 0; k < 3; k++)
+        {
+            var (a, b, c) = corners[k];
+            var t = new RoomMesh.TriangleData { _triangleIndex = k, _assignedToPlane = true, _destructable = true };
+            t._points.AddRange(new[] { a, b, c, (a + b + c) / 3f });
+            t._attachedTriangles.AddRange(links[k]);
+            plane._triangles.Add(t);
+            plane._triangleIndexToTriangleData[k] = t;
+        }
+        return (f.RoomMesh, plane, f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, new[] { 1, 0, 2 })] // T1's centroid is 0.47 from T0's: T1's neighbours (T0 itself, T2) join
+    [InlineData(0.4f, new[] { 1 })]       // only the first triangle qualifies: its neighbour is listed, itself not
+    public void The_neighbour_walk_lists_the_neighbours_of_triangles_within_the_radius(float radius, int[] expected)
+    {
+        var (room, plane, f) = Strip();
+        using var _ = f;
+        var record = new PlacementMan.PlacementData();
+        var c = plane._triangles[0]._points[3];
+        room.CheckNeighbouringTriangles(c, radius, plane._triangles[0], plane, record);
+        Assert.Equal(expected, record._triangleIndices);
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)]  // exactly the two radii apart: allowed
+    [InlineData(0.29f, true)]
+    public void Placements_may_touch_but_not_overlap(float distance, bool overlaps)
+    {
+        var man = new PlacementMan();
+        man.AddPlacement(new PlacementMan.PlacementData { _position = Vector3.Zero, _radius = 0.15f });
+        var p = new PlacementMan.PlacementData { _position = new Vector3(distance, 0, 0), _radius = 0.15f };
+        Assert.Equal(overlaps, man.CheckAgainstOtherPlacements(p));
+    }
+}

@@ -202,7 +202,7 @@ public sealed class PlacementMan : Component
         var c = area.Position + new Vector3(0, _portalYOffset, 0);
         var window = Engine.Instantiate(_portalWindow);
         var box = window.GetComponentInChildren<BoxCollider>(includeInactive: true);
-        var halfSize = box is null ? Vector3.Zero : box.Size * window.LocalScale * 0.5f;
+        var halfSize = Engine.Exists(box) ? box.Size * window.LocalScale * 0.5f : Vector3.Zero;
         CheckPortalBox(c, area.Forward, halfSize);
         CheckPortalBox(c, -area.Forward, halfSize);
         CheckPortalBox(c, area.Right, halfSize);

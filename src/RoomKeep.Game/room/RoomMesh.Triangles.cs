@@ -77,7 +77,7 @@ public sealed partial class RoomMesh
         _planeTriangleData.Clear();
         var room = Engine.Exists(_sceneRoom) ? _sceneRoom : null;
         yield return BuildTriangleDataFromPlane(room?.Ceiling, TriangleType.Ceiling);
-        if (room is null || room.Walls.Count == 0) Log.Warning("The scene room has no wall plane: no wall triangles");
+        if (!Engine.Exists(room) || room.Walls.Count == 0) Log.Warning("The scene room has no wall plane: no wall triangles");
         else
             foreach (var wall in room.Walls.ToArray())
                 yield return BuildTriangleDataFromPlane(wall, TriangleType.Wall);

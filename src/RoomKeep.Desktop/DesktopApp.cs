@@ -41,6 +41,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window and the host and loads the first scene. Returns false when no window could be opened.</summary>
     public bool Start()
     {
+        // Raylib crashes instead of failing when the windowing system is missing: check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display: set DISPLAY (or run under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" ...).");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -80,14 +86,16 @@ public sealed class DesktopApp : IDisposable
             try
             {
                 rig.Script = ScriptedInput.Load(_options.Script);
+                // A scripted picture must not depend on where the mouse happens to be.
+                if (_options.Screenshot is not null) rig.Input = null;
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
                 _host.Log.Error($"Input script not loaded: {e.Message}");
             }
         }
-        if (_options.Room is not null)
-            _host.Log.Warning($"Room files are read by the scene model; showing the built-in room instead of {_options.Room}");
+        // The scene model reads the room file; until it has, the passthrough shows the built-in room.
+        PassthroughRoom.For(_host).RequestedRoomFile = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
         bool screenshotRun = _options.Screenshot is not null;
         // Help on the very first start; screenshot runs keep the picture clean.

@@ -132,6 +132,8 @@ public sealed class SandboxScene : IContentScene
         var status = Element<Label>(panel, "Status", new UiRect(270, 88, 238, 64), l => { l.Text = "Not pressed yet"; l.FontSize = 24; l.Color = new Color(0.8f, 0.9f, 1f); });
         var button = Element<Button>(panel, "Button", ButtonRect, b => b.Text = "Press me");
         button.onClick.AddListener(() => status.Text = $"Pressed {button.ClickCount} time{(button.ClickCount == 1 ? "" : "s")}");
+        var pulse = button.Node.AddComponent<SandboxPulse>();
+        button.onClick.AddListener(pulse.Pulse);
         var slider = Element<Slider>(panel, "Slider", new UiRect(20, 190, 330, 44), s => s.SetValueWithoutNotify(0.5f));
         var value = Element<Label>(panel, "SliderValue", new UiRect(370, 190, 138, 44), l => { l.Text = "0.50"; l.FontSize = 28; });
         slider.onValueChanged.AddListener(v => value.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));

@@ -14,6 +14,7 @@ internal sealed class CanvasPainter : IDisposable
 {
     private const int MaxSide = 2048;
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Canvas, int> _painted = new(ReferenceEqualityComparer.Instance);
     private readonly FontSet _fonts;
 
     public CanvasPainter(FontSet fonts) => _fonts = fonts;
@@ -26,12 +27,18 @@ internal sealed class CanvasPainter : IDisposable
         {
             if (!canvas.IsActiveAndEnabled) continue;
             var target = Target(canvas);
-            Raylib.BeginTextureMode(target);
-            Paint(canvas);
-            Raylib.EndTextureMode();
             var tex = target.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Painting (and the mipmaps after it) is costly on software OpenGL: only when something shows differently.
+            int look = Look(canvas);
+            if (!_painted.TryGetValue(canvas, out int before) || before != look)
+            {
+                Raylib.BeginTextureMode(target);
+                Paint(canvas);
+                Raylib.EndTextureMode();
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                _painted[canvas] = look;
+            }
             painted.Add((canvas, tex.Id));
         }
         // Panels that went away free their pictures.
@@ -39,6 +46,7 @@ internal sealed class CanvasPainter : IDisposable
         {
             Raylib.UnloadRenderTexture(_targets[gone]);
             _targets.Remove(gone);
+            _painted.Remove(gone);
         }
         return painted;
     }
@@ -50,8 +58,38 @@ internal sealed class CanvasPainter : IDisposable
         if (_targets.TryGetValue(canvas, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         rt = Raylib.LoadRenderTexture(w, h);
+        _painted.Remove(canvas);
         _targets[canvas] = rt;
         return rt;
+    }
+
+    /// <summary>A hash of everything that decides how the panel looks.</summary>
+    private static int Look(Canvas canvas)
+    {
+        var h = new HashCode();
+        h.Add(canvas.PixelSize);
+        h.Add(canvas.BackgroundColor);
+        h.Add(canvas.GroupAlpha(canvas.Node, out _));
+        foreach (var e in canvas.Elements())
+        {
+            h.Add(e.IsActiveAndEnabled);
+            if (!e.IsActiveAndEnabled) continue;
+            h.Add(e.GetType());
+            h.Add(e.Rect);
+            h.Add(e.Color);
+            h.Add(e.IsHovered);
+            h.Add(e.IsPressed);
+            h.Add(canvas.GroupAlpha(e.Node, out _));
+            switch (e)
+            {
+                case Label l: h.Add(l.Text); h.Add(l.FontSize); h.Add(l.Alignment); break;
+                case Button b: h.Add(b.Text); h.Add(b.FontSize); h.Add(b.TextColor); h.Add(b.HighlightColor); h.Add(b.PressedColor); break;
+                case Slider s: h.Add(s.NormalizedValue); h.Add(s.FillColor); h.Add(s.HandleColor); break;
+                case Toggle t: h.Add(t.IsOn); h.Add(t.Text); h.Add(t.FontSize); h.Add(t.CheckColor); break;
+                case FillImage f: h.Add(f.FillAmount); break;
+            }
+        }
+        return h.ToHashCode();
     }
 
     private void Paint(Canvas canvas)

@@ -28,5 +28,6 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glDrawElements")] public static partial void DrawElements(uint mode, int count, uint type, nint indices);
     [LibraryImport(Lib, EntryPoint = "glDeleteBuffers")] public static unsafe partial void DeleteBuffers(int n, uint* buffers);
     [LibraryImport(Lib, EntryPoint = "glDeleteVertexArrays")] public static unsafe partial void DeleteVertexArrays(int n, uint* arrays);
+    [LibraryImport(Lib, EntryPoint = "glDepthRange")] public static partial void DepthRange(double near, double far);
     [LibraryImport(Lib, EntryPoint = "glPolygonOffset")] public static partial void PolygonOffset(float factor, float units);
 }

@@ -23,8 +23,9 @@ internal sealed class HandPainter
             float pulse = amplitude > 0 ? 1f + amplitude * 0.35f * (0.5f + 0.5f * MathF.Sin(time * (20f + 60f * frequency))) : 1f;
             var pose = Matrix4x4.CreateFromQuaternion(hand.Anchor.Rotation) * Matrix4x4.CreateTranslation(hand.Anchor.Position);
             var material = hand.Side == HandSide.Left ? _left : _right;
-            var body = Matrix4x4.CreateScale(pulse) * Matrix4x4.CreateTranslation(0, -0.012f, -0.055f) * pose;
-            var tip = Matrix4x4.CreateScale(pulse) * Matrix4x4.CreateTranslation(0, -0.005f, -0.005f) * pose;
+            // The model hangs a little below and behind the ray's start, so it does not hide what the pointer is on.
+            var body = Matrix4x4.CreateScale(pulse) * Matrix4x4.CreateTranslation(0, -0.05f, -0.07f) * pose;
+            var tip = Matrix4x4.CreateScale(pulse) * Matrix4x4.CreateTranslation(0, -0.042f, -0.022f) * pose;
             renderer.DrawItem(new DrawItem(_body, material, body, false, true, 0, 0));
             renderer.DrawItem(new DrawItem(_ring, material, tip, false, true, 0, 0));
         }

@@ -12,6 +12,7 @@ internal sealed class PassthroughPainter
 {
     private PassthroughSurface[] _built = Array.Empty<PassthroughSurface>();
     private readonly List<(Mesh Mesh, Matrix4x4 World, Material Material)> _parts = new();
+    private readonly Dictionary<SurfaceKind, Texture> _looks = new();
 
     public void Draw(PassthroughRoom room, SceneRenderer renderer)
     {
@@ -41,6 +42,8 @@ internal sealed class PassthroughPainter
             }
             var material = new Material("Passthrough") { Color = s.Tint };
             material.SetInt("_Kind", (int)s.Kind);
+            if (!_looks.TryGetValue(s.Kind, out var look)) _looks[s.Kind] = look = SurfaceTextures.Make(s.Kind);
+            material.MainTexture = look;
             _parts.Add((mesh, Matrix4x4.CreateFromQuaternion(s.Rotation) * Matrix4x4.CreateTranslation(s.Center), material));
         }
     }

@@ -10,6 +10,9 @@ internal sealed class RenderStats
     /// <summary>CPU time spent issuing the frame's drawing, in milliseconds.</summary>
     public double CpuMilliseconds;
 
+    /// <summary>Parts of <see cref="CpuMilliseconds"/>: the shadow pass, painting the panels, the passthrough room.</summary>
+    public double ShadowMilliseconds, PanelMilliseconds, PassthroughMilliseconds;
+
     public void Reset()
     {
         DrawCalls = 0;

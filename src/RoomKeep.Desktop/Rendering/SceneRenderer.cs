@@ -23,7 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private const string PortalMaskShader = "PortalMask";
 
     private readonly Logger _log;
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (GpuMesh Gpu, int LastFrame)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
     private readonly List<DrawItem> _items = new();
     private readonly Dictionary<GpuShader, int> _frameSet = new();
@@ -41,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private RenderWorld? _world;
     private float _time;
     private bool _shadowOn;
+    private int? _shadowCasters;
 
     public SceneRenderer(Logger log, FontSet fonts)
     {
@@ -69,7 +71,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var shadowLight = _world.ShadowLight;
         _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
+        Stats.ShadowMilliseconds = clock.Elapsed.TotalMilliseconds;
         var panels = Canvases.PaintAll(UiPointer.For(host).Canvases);
+        Stats.PanelMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
@@ -85,10 +89,14 @@ internal sealed class SceneRenderer : IDisposable
         var room = PassthroughRoom.For(host);
         if (room.IsShown)
         {
+            // The real room lies beneath everything: squeezed into the far end of the depth range,
+            // it sorts itself out but anything the game draws lands in front of it. (Clearing the
+            // depth after it instead costs a flush on software OpenGL.)
+            Gl.DepthRange(0.98, 1.0);
             _passthrough.Draw(room, this);
-            // The real room lies beneath everything: forget its depth so the game draws over it.
-            Gl.Clear(Gl.DepthBufferBit);
+            Gl.DepthRange(0.0, 0.98);
         }
+        Stats.PassthroughMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
 
         Rlgl.DisableColorBlend();
         foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
@@ -115,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawStreams(host);
 
         // Hand the context back to Raylib's 2D drawing as it expects it.
+        Gl.DepthRange(0.0, 1.0);
         Rlgl.EnableDepthMask();
         StencilOff();
         Gl.Disable(Gl.StencilTest);
@@ -123,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+        EvictUnused();
         Stats.CpuMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
@@ -148,6 +158,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadow ??= new ShadowMap(2048);
         if (!_shadow.Valid) return false;
+        // The shadow map only changes when the light or a caster moves or changes shape.
+        int casters = ShadowCasters(light);
+        if (casters == _shadowCasters) return true;
+        _shadowCasters = casters;
         _shadow.Aim(light);
         var shader = Shaders.Get("Shadow");
         Rlgl.EnableFramebuffer(_shadow.Framebuffer);
@@ -159,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         foreach (var item in _items)
         {
-            if (!item.CastShadows || item.Material.RenderQueue >= RenderQueues.Transparent || item.Material.StencilRef > 0 || item.Material.ShaderName == PortalMaskShader) continue;
+            if (!CastsShadow(item)) continue;
             shader.Set("mvp", item.World * _shadow.ViewProjection);
             Mesh(item.Mesh).Draw();
             Stats.DrawCalls++;
@@ -170,15 +184,46 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    private int ShadowCasters(Light light)
+    {
+        var h = new HashCode();
+        h.Add(light);
+        h.Add(light.Node.LocalToWorld);
+        h.Add(light.Type);
+        h.Add(light.SpotAngle);
+        h.Add(light.Range);
+        h.Add(light.ShadowAreaSize);
+        foreach (var item in _items)
+        {
+            if (!CastsShadow(item)) continue;
+            h.Add(item.Mesh);
+            h.Add(item.Mesh.ChangeVersion);
+            h.Add(item.World);
+        }
+        return h.ToHashCode();
+    }
+
+    private static bool CastsShadow(in DrawItem item)
+        => item.CastShadows && item.Material.RenderQueue < RenderQueues.Transparent && item.Material.StencilRef <= 0 && item.Material.ShaderName != PortalMaskShader;
+
     internal GpuMesh Mesh(Mesh mesh)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
+        if (!_meshes.TryGetValue(mesh, out var entry)) entry = (new GpuMesh(), _frame);
+        _meshes[mesh] = (entry.Gpu, _frame);
+        entry.Gpu.Sync(mesh, Stats);
+        return entry.Gpu;
+    }
+
+    // Meshes of destroyed scenes would hold their buffers for ever: free those not drawn for a while.
+    private void EvictUnused()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, entry) in _meshes.ToList())
         {
-            gpu = new GpuMesh();
-            _meshes[mesh] = gpu;
+            if (_frame - entry.LastFrame < EvictAfterFrames) continue;
+            entry.Gpu.Dispose();
+            _meshes.Remove(mesh);
         }
-        gpu.Sync(mesh, Stats);
-        return gpu;
     }
 
     internal void DrawItem(in DrawItem item)
@@ -304,10 +349,19 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         var rig = HeadsetRig.For(host);
+        var hits = UiPointer.For(host).Hits;
         foreach (var hand in new[] { rig.Left, rig.Right })
         {
             var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
-            AddSegment(hand.RayOrigin, hand.RayOrigin + hand.RayDirection * hand.RayLength, 0.004f, c, c with { A = 0.15f });
+            var end = hand.RayOrigin + hand.RayDirection * hand.RayLength;
+            AddSegment(hand.RayOrigin, end, 0.004f, c, c with { A = 0.15f });
+            if (hits[(int)hand.Side] is null) continue;
+            // A dot where the ray meets a panel, pulled a hair towards the eye so the panel does not cover it.
+            var dot = end + Vector3.Normalize(_camera.Position - end) * 0.004f;
+            var r = _camera.Right * 0.006f;
+            var u = _camera.Up * 0.006f;
+            var dc = c with { A = 1f };
+            s.AddQuad(dot - r - u, dot + r - u, dot + r + u, dot - r + u, dc, dc);
         }
         foreach (var ps in world.Particles)
         {
@@ -351,7 +405,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) m.Dispose();
+        foreach (var m in _meshes.Values) m.Gpu.Dispose();
         _meshes.Clear();
         _textures.Dispose();
         _transparentStream.Dispose();

@@ -22,14 +22,14 @@ float shadowFactor(vec3 worldPos, vec3 n)
     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = 0.0015;
+    // Four taps a texel and a half apart soften the edge at little cost on software OpenGL.
     float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-        {
-            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += (p.z - bias > d) ? 0.0 : 1.0;
-        }
-    lit /= 9.0;
+    for (int i = 0; i < 4; i++)
+    {
+        vec2 o = vec2((i & 1) == 0 ? -0.75 : 0.75, (i & 2) == 0 ? -0.75 : 0.75) * shadowTexel;
+        lit += (p.z - bias > texture(shadowMap, p.xy + o).r) ? 0.0 : 1.0;
+    }
+    lit *= 0.25;
     return 1.0 - shadowStrength * (1.0 - lit);
 }
 

@@ -46,7 +46,7 @@ public sealed class HeadsetRig : IEngineSystem
     /// <summary>The live source (desktop devices); null reads nothing.</summary>
     public IHeadsetInput? Input { get; set; }
 
-    /// <summary>A script that, while set, drives the rig instead of <see cref="Input"/>.</summary>
+    /// <summary>A script that drives the rig instead of <see cref="Input"/>; once a <see cref="ScriptedInput"/> has played every action, <see cref="Input"/> takes over.</summary>
     public IHeadsetInput? Script { get; set; }
 
     /// <summary>The hand the pointer drove last frame.</summary>
@@ -90,7 +90,8 @@ public sealed class HeadsetRig : IEngineSystem
         if (!Engine.Exists(Root)) return;
         _frame.Reset();
         float dt = _host.Clock.UnscaledDeltaTime;
-        (Script ?? Input)?.Read(_frame, dt);
+        var source = Script is ScriptedInput { Finished: true } && Input is not null ? Input : Script ?? Input;
+        source?.Read(_frame, dt);
         Apply(_frame);
         InputApplied?.Invoke();
     }

@@ -91,6 +91,9 @@ public abstract class Collider : Component
     }
 
     internal int ShapeVersion;
+
+    /// <summary>Id of this collider in the mesh contacts we register with Jitter2 ourselves.</summary>
+    internal ulong ContactId { get; } = Jitter2.World.RequestId();
     private int _boundsPoseVersion = -1, _boundsShapeVersion = -1;
     private (Vector3 Min, Vector3 Max) _bounds;
 

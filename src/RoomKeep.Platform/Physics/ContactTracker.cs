@@ -69,7 +69,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private static Collider? Owner(RigidBodyShape shape) => shape switch
     {
         ColliderShape s => s.Owner,
-        MeshTriangleShape t => t.Owner,
         _ => null,
     };
 
@@ -111,6 +110,29 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
         }
         return true;
+    }
+
+    /// <summary>A contact found by our own sweep of a fast ball; <paramref name="normalTowardsBall"/> points from the surface to the ball.</summary>
+    public void RecordSweptContact(Collider ball, Collider surface, Vector3 point, Vector3 normalTowardsBall)
+    {
+        var a = surface;
+        var b = ball;
+        var n = normalTowardsBall; // from A (surface) towards B (ball)
+        if (a.Id > b.Id) { (a, b) = (b, a); n = -n; }
+        long key = PairKey(a, b);
+        if (!_collisions.TryGetValue(key, out var pair))
+        {
+            pair = new Pair { A = a, B = b };
+            _collisions.Add(key, pair);
+        }
+        pair.Touching = true;
+        if (pair.PointsSubStep != _subStep)
+        {
+            pair.PreviousTouchSubStep = pair.PointsSubStep;
+            pair.PointsSubStep = _subStep;
+            pair.Points.Clear();
+        }
+        if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
     }
 
     /// <summary>
@@ -214,6 +236,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         foreach (var pair in Sorted(_collisions))
         {
             if (pair.Removed) continue;
+            // Sleeping bodies skip collision detection: their contacts hold, without stay calls.
+            if (!pair.Touching && pair.Reported && !Awake(pair.A) && !Awake(pair.B)) continue;
             if (!pair.Touching)
             {
                 _collisions.Remove(pair.Key);
@@ -234,6 +258,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // Exits owed by colliders that callbacks just removed.
         SendOwedExits();
     }
+
+    private static bool Awake(Collider c) => c.Attached?.Body?.IsActive == true;
 
     private List<Pair> Sorted(Dictionary<long, Pair> pairs)
     {

@@ -11,11 +11,13 @@ namespace RoomKeep.Platform.Physics;
 /// degenerate triangles (zero area, repeated indices) keep their number but are never hit.
 /// </summary>
 /// <remarks>
-/// Sidedness: queries (rays, sphere casts, box overlaps) treat triangles as two-sided and report
-/// the face normal turned towards the caster, so a ray cast from inside the room and a ray cast
-/// from just in front of a surface back at it both hit where expected. Contacts come from
-/// Jitter2, whose triangles are one-sided: bodies collide with the front face (counter-clockwise
-/// A, B, C seen from the front), so the room mesh must face into the room.
+/// Sidedness: triangles are two-sided. Queries (rays, sphere casts, box overlaps) hit a triangle
+/// from either side and report the face normal turned towards the caster, so a ray cast from
+/// inside the room and a ray cast from 2 cm in front of a surface back at it both hit where
+/// expected, and a ray through a shared edge or vertex hits one of the triangles there. Contacts
+/// with moving bodies push them away from whichever side they touch; fast bodies are swept first,
+/// so they never get deep enough to cross. The room mesh should still face into the room (the
+/// face normals are what rays report from inside).
 /// A mesh with a non-finite vertex, an index out of range or an index count that is not a
 /// multiple of three is rejected with a logged error and leaves the collider empty.
 /// A mesh collider never moves with a rigid body; it follows its node when code moves the node.
@@ -34,6 +36,9 @@ public sealed class MeshCollider : Collider
             Rebuild();
         }
     }
+
+    /// <summary>First of the contact ids reserved for this mesh's triangles (one per triangle number).</summary>
+    internal ulong ContactIdBase;
 
     /// <summary>The built collision data, or null while the collider is empty.</summary>
     internal MeshShapeData? Data { get; private set; }

@@ -1,30 +1,25 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using RoomKeep.Platform.Rendering;
 
 namespace RoomKeep.Platform.Physics;
 
 /// <summary>
-/// What one assignment of a mesh builds: the validated triangles (scale baked in), our query tree
-/// and the Jitter2 triangle mesh used for contacts.
+/// What one assignment of a mesh builds: the validated triangles (node scale baked in) in our
+/// triangle tree, which serves both the queries and the contacts of moving bodies.
 /// </summary>
 internal sealed class MeshShapeData
 {
-    private MeshShapeData(Vector3 scale, TriangleBvh bvh, TriangleMesh? jitterMesh, int sourceTriangles)
+    private MeshShapeData(Vector3 scale, TriangleBvh bvh, int sourceTriangles)
     {
         Scale = scale;
         Bvh = bvh;
-        JitterMesh = jitterMesh;
         SourceTriangleCount = sourceTriangles;
     }
 
     public Vector3 Scale { get; }
     public TriangleBvh Bvh { get; }
 
-    /// <summary>Null when every triangle is degenerate.</summary>
-    public TriangleMesh? JitterMesh { get; }
-
+    /// <summary>Triangles in the source index list, degenerate ones included.</summary>
     public int SourceTriangleCount { get; }
 
     /// <summary>Validates and builds; on bad input returns null and says why in <paramref name="error"/>.</summary>
@@ -71,26 +66,16 @@ internal sealed class MeshShapeData
         }
         Array.Resize(ref ordinals, count);
         Array.Resize(ref kept, 3 * count);
-
-        var bvh = new TriangleBvh(vertices, kept, ordinals);
-        TriangleMesh? jitter = null;
-        if (count > 0)
-        {
-            var jv = new JVector[vertices.Length];
-            for (int i = 0; i < jv.Length; i++) jv[i] = vertices[i].ToJ();
-            // Jitter2 may judge a few more triangles degenerate than we do; skipping them costs
-            // contacts on slivers only, never triangle numbers (queries use our own tree).
-            jitter = new TriangleMesh(jv, kept, true);
-        }
-        return new MeshShapeData(scale, bvh, jitter, total);
+        return new MeshShapeData(scale, new TriangleBvh(vertices, kept, ordinals), total);
     }
 
     private static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c)
     {
         var cross = Vector3.Cross(b - a, c - a);
         float area2 = cross.LengthSquared();
-        float scale = MathF.Max((b - a).LengthSquared(), MathF.Max((c - a).LengthSquared(), (c - b).LengthSquared()));
-        // Zero area, or a sliver whose height is a millionth of its longest edge.
-        return !(area2 > 1e-12f * scale * scale) || area2 == 0;
+        float longest2 = MathF.Max((b - a).LengthSquared(), MathF.Max((c - a).LengthSquared(), (c - b).LengthSquared()));
+        // Zero area (repeated indices, coincident or collinear points), or a sliver whose height
+        // is below a millionth of its longest edge: never hit, but it keeps its number.
+        return !(area2 > 1e-12f * longest2 * longest2);
     }
 }

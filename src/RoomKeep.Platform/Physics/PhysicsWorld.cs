@@ -14,8 +14,10 @@ namespace RoomKeep.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// One fixed step runs <see cref="SubSteps"/> single-threaded Jitter2 steps (0.01 s each at the
-/// default 0.02 s step and 2 sub-steps); fast small bodies switch on Jitter2's CCD, so a 4 cm ball
-/// at 30 m/s stops at a 1 cm wall. Everything here runs on the main thread: Jitter2's collision
+/// default 0.02 s step and 2 sub-steps). Before each sub-step, fast bodies are swept against the
+/// world with our own tree (a 4 cm ball at 30 m/s stops at a 1 cm wall), and contacts with mesh
+/// colliders are found with our own tree and handed to Jitter2's solver (see
+/// <see cref="MeshContacts"/>). Everything here runs on the main thread: Jitter2's collision
 /// filter, which records our contacts, runs on the calling thread in single-threaded steps.
 /// Queries use the colliders' current node poses, not the last physics step's.
 /// </remarks>
@@ -37,6 +39,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _world.Gravity = new JVector(0, -9.81f, 0);
         _contacts = new ContactTracker(this, host);
         _world.NarrowPhaseFilter = _contacts;
+        _world.BroadPhaseFilter = new PairFilter();
         Queries = new PhysicsWorldQueries(this);
     }
 
@@ -237,18 +240,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticBody = body;
     }
 
+    // The mesh's triangles are not Jitter2 shapes (see MeshContacts): its body is a shapeless
+    // static partner for the contacts we register, carrying the friction and bounciness.
     private void BuildMeshBody(MeshCollider c)
     {
-        var mesh = c.Data?.JitterMesh;
-        if (mesh is null || c.IsTrigger) return;
+        if (c.Data is null || c.Data.Bvh.TriangleCount == 0 || c.IsTrigger) return;
+        c.ContactIdBase = World.RequestId(c.Data.SourceTriangleCount).Item1;
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Position = c.Node.Position.ToJ();
         body.Orientation = c.Node.Rotation.ToJ();
-        int count = mesh.Indices.Length;
-        var shapes = new RigidBodyShape[count];
-        for (int i = 0; i < count; i++) shapes[i] = new MeshTriangleShape(mesh, i, c);
-        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         ApplyMaterial(body, c.Friction, c.Bounciness);
         c.StaticBody = body;
     }
@@ -289,6 +290,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _contacts.BeginSubStep(sub);
             foreach (var rb in _bodies) rb.SubStepVelocity = rb.Body!.Velocity.ToNumerics();
+            ChooseContinuousDetection(sub);
+            MeshContacts.Register(_world, _bodies, _colliders, this, _contacts);
             _world.Step(sub, multiThread: false);
             RestoreContinuousBounce();
             WriteBack();
@@ -389,7 +392,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var body = rb.Body!;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var node = rb.Node;
-        float friction = 0, bounce = 0, smallest = float.PositiveInfinity;
+        float friction = 0, bounce = 0, smallest = float.PositiveInfinity, reach = 0;
         int n = 0;
         foreach (var c in rb.Colliders)
         {
@@ -404,10 +407,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var (min, max) = c.WorldBounds();
             var e = max - min;
             smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            var far = Vector3.Max(Vector3.Abs(min - node.Position), Vector3.Abs(max - node.Position));
+            reach = MathF.Max(reach, far.Length());
         }
         body.SetMassInertia(rb.Mass);
         if (n > 0) ApplyMaterial(body, friction / n, bounce / n);
         rb.CcdSize = smallest;
+        rb.BoundingRadius = reach;
     }
 
     private void PrepareBodies(float dt)
@@ -446,10 +452,73 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 body.AngularVelocity = ang.ToJ();
             }
             rb.PreStepVelocity = lin;
-            // Continuous detection only for bodies that would cross a good part of their own size in one sub-step.
-            bool fast = ContinuousDetection && lin.Length() * sub > rb.CcdSize * 0.25f;
-            if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
+    }
+
+    // Jitter2's CCD is costly against a dense room mesh (about 0.2 ms per body and step). A fast
+    // ball (a body with one sphere collider, the game's shots) is swept exactly with our own tree
+    // instead: when it would reach a static or kinematic surface within this sub-step, it is put at
+    // the point of contact with its normal velocity reflected by the bounciness, and the contact
+    // is recorded. Other fast bodies get Jitter2's CCD, but only when our sweep of a sphere of a
+    // quarter of their size finds something within reach (a ball rolling on the floor is not
+    // counted as about to hit the floor).
+    private void ChooseContinuousDetection(float sub)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            bool wanted = false;
+            if (ContinuousDetection && !rb.IsKinematic && body.IsActive)
+            {
+                var v = rb.SubStepVelocity;
+                float speed = v.Length();
+                float travel = speed * sub;
+                if (travel > rb.CcdSize * 0.5f)
+                {
+                    var dir = v / speed;
+                    if (rb.Colliders.Count == 1 && rb.Colliders[0] is SphereCollider { IsTrigger: false } ball)
+                        SweepBall(rb, ball, dir, travel);
+                    else
+                    {
+                        SweepCore(rb, dir, travel);
+                        wanted = Queries.AnythingAlong(rb, body.Position.ToNumerics(), rb.CcdSize * 0.25f, dir, 2f * travel + rb.BoundingRadius + 0.05f, jitterShapesOnly: true);
+                    }
+                }
+            }
+            if (body.EnableCcd != wanted) body.EnableCcd = wanted;
+        }
+    }
+
+    private void SweepBall(Rigidbody rb, SphereCollider ball, Vector3 dir, float travel)
+    {
+        ball.TryGetConvex(out var support, out var center, out _);
+        float radius = support.Extents.X;
+        if (!Queries.SweepToSolid(rb, center, radius, dir, travel, meshesOnly: false, out var hit) || hit.Distance <= 0) return;
+        Bounce(rb, ball, dir, hit);
+    }
+
+    // Any other fast body: the sphere inscribed in its smallest collider, from the body's origin,
+    // is swept against mesh colliders (Jitter2's CCD cannot see them).
+    private void SweepCore(Rigidbody rb, Vector3 dir, float travel)
+    {
+        var origin = rb.Body!.Position.ToNumerics();
+        if (!Queries.SweepToSolid(rb, origin, rb.CcdSize * 0.5f, dir, travel, meshesOnly: true, out var hit) || hit.Distance <= 0) return;
+        Bounce(rb, rb.Colliders.Count > 0 ? rb.Colliders[0] : null, dir, hit);
+    }
+
+    private void Bounce(Rigidbody rb, Collider? self, Vector3 dir, RaycastHit hit)
+    {
+        var body = rb.Body!;
+        var n = hit.Normal;
+        var v = body.Velocity.ToNumerics();
+        float approach = Vector3.Dot(v, n);
+        if (approach >= 0) return;
+        float e = MathF.Max(self?.Bounciness ?? 0f, hit.Collider.Bounciness);
+        var surfaceVelocity = hit.Collider.Attached?.SubStepVelocity ?? Vector3.Zero;
+        float relative = Vector3.Dot(v - surfaceVelocity, n);
+        body.Position = (body.Position.ToNumerics() + dir * hit.Distance).ToJ();
+        body.Velocity = (v - n * ((1f + e) * MathF.Min(relative, 0f))).ToJ();
+        if (self is not null) _contacts.RecordSweptContact(self, hit.Collider, hit.Point, n);
     }
 
     // Jitter2's continuous contacts stop a body at the surface without restitution. For a body

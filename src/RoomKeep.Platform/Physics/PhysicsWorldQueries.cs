@@ -119,6 +119,59 @@ public sealed class PhysicsWorldQueries
         return hits;
     }
 
+    /// <summary>
+    /// Whether a sphere swept from a body's centre meets any solid collider that the body could
+    /// collide with (not its own, not triggers, not on an ignored layer); a starting overlap counts.
+    /// </summary>
+    internal bool AnythingAlong(Rigidbody self, Vector3 origin, float radius, Vector3 direction, float distance, bool jitterShapesOnly)
+    {
+        radius = MathF.Max(radius, 1e-4f);
+        var grow = new Vector3(radius);
+        int layer = self.Node.Layer;
+        var colliders = _world.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || c.Attached == self || !c.IsLive) continue;
+            if (jitterShapesOnly && c is MeshCollider) continue;
+            if (!_world.LayersCollide(layer, c.Node.Layer)) continue;
+            var (min, max) = c.CachedBounds();
+            if (PhysicsQueries.RayBounds(min - grow, max + grow, origin, direction, distance) == float.PositiveInfinity) continue;
+            if (c.SphereCastWorld(origin, radius, direction, distance, out _)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Nearest hit of a sphere swept from a body against static and kinematic solid colliders it
+    /// can collide with (dynamic bodies are left to the contact solver).
+    /// </summary>
+    internal bool SweepToSolid(Rigidbody self, Vector3 origin, float radius, Vector3 direction, float distance, bool meshesOnly, out RaycastHit best)
+    {
+        best = default;
+        bool found = false;
+        var grow = new Vector3(radius);
+        int layer = self.Node.Layer;
+        var colliders = _world.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || c.Attached == self || !c.IsLive) continue;
+            if (c.Attached is { IsKinematic: false }) continue;
+            if (meshesOnly && c is not MeshCollider) continue;
+            if (!_world.LayersCollide(layer, c.Node.Layer)) continue;
+            var (min, max) = c.CachedBounds();
+            float reach = found ? best.Distance : distance;
+            if (PhysicsQueries.RayBounds(min - grow, max + grow, origin, direction, reach) == float.PositiveInfinity) continue;
+            if (c.SphereCastWorld(origin, radius, direction, reach, out var hit) && (!found || hit.Distance < best.Distance))
+            {
+                best = hit;
+                found = true;
+            }
+        }
+        return found;
+    }
+
     /// <summary>True when an oriented box overlaps any collider.</summary>
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
         => OverlapBox(center, halfExtents, orientation, layerMask, triggers, stopAtFirst: true).Count > 0;

@@ -163,6 +163,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PreStepVelocity;
     internal Vector3 SubStepVelocity;
     internal float CcdSize = float.PositiveInfinity;
+    internal float BoundingRadius;
     internal Vector3 PendingAcceleration, PendingVelocityChange;
     internal Vector3 PendingTorque, PendingAngularAcceleration, PendingAngularImpulse, PendingAngularVelocityChange;
     internal Vector3? TargetPosition;

@@ -251,27 +251,7 @@ internal sealed class TriangleBvh
     }
 
     private bool SweepSphereTriangle(in ConvexSupport sphere, Vector3 origin, Vector3 direction, int slot, out float t, out Vector3 point, out Vector3 normal)
-    {
-        var tri = new TriangleSupport(_v0[slot].ToJ(), (_v0[slot] + _e1[slot]).ToJ(), (_v0[slot] + _e2[slot]).ToJ());
-        JQuaternion id = JQuaternion.Identity;
-        JVector posA = origin.ToJ(), posB = JVector.Zero, sweepA = direction.ToJ(), sweepB = JVector.Zero;
-        bool hit = NarrowPhase.Sweep(in sphere, in tri, in id, in id, in posA, in posB, in sweepA, in sweepB,
-            out JVector pA, out JVector pB, out JVector n, out float lambda);
-        t = lambda;
-        point = pB.ToNumerics();
-        if (!hit || float.IsInfinity(lambda)) { normal = default; return false; }
-        if (lambda <= 0)
-        {
-            // Starting overlap: report the sphere's centre and the face normal towards it.
-            Vector3 fn = NormalOf(slot);
-            normal = Vector3.Dot(fn, origin - _v0[slot]) >= 0 ? fn : -fn;
-            point = origin;
-            t = 0;
-            return true;
-        }
-        normal = -n.ToNumerics();
-        return true;
-    }
+        => SphereTriangleSweep.Cast(origin, sphere.Extents.X, direction, float.PositiveInfinity, _v0[slot], _v0[slot] + _e1[slot], _v0[slot] + _e2[slot], out t, out point, out normal);
 
     /// <summary>Calls <paramref name="visit"/> with every slot whose bounds meet the box; stops when it returns true. Returns whether it stopped.</summary>
     public bool QueryBounds(Vector3 min, Vector3 max, Func<int, bool> visit)

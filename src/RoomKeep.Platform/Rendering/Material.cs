@@ -20,8 +20,12 @@ public sealed class Material
         ArgumentException.ThrowIfNullOrEmpty(shaderName);
         ShaderName = shaderName;
         Name = name ?? shaderName;
-        RenderQueue = RenderQueues.Geometry;
+        // The blending shader sorts with the transparent things unless told otherwise.
+        RenderQueue = shaderName == TransparentShader ? RenderQueues.Transparent : RenderQueues.Geometry;
     }
+
+    /// <summary>The name of the built-in blending shader.</summary>
+    public const string TransparentShader = "Transparent";
 
     public string Name { get; set; }
 

@@ -85,4 +85,21 @@ public class HeadsetRigTests
         Assert.Contains("demo.txt line 2", e.Message);
         Assert.Contains(why, e.Message);
     }
+
+    private sealed class HoldA : IHeadsetInput
+    {
+        public void Read(HeadsetInputFrame frame, float deltaTime) => frame.SetHeld(HandSide.Right, ControllerButton.A, true);
+    }
+
+    [Fact]
+    public void Live_input_takes_over_once_the_script_has_played_every_action()
+    {
+        using var t = new TestHost();
+        var rig = ScriptedRig.With(t, "0.1 press left x");
+        rig.Input = new HoldA();
+        t.RunFor(0.05f, 0.01f);
+        Assert.False(rig.Controllers.IsHeld(HandSide.Right, ControllerButton.A));
+        t.RunFor(0.1f, 0.01f);
+        Assert.True(rig.Controllers.IsHeld(HandSide.Right, ControllerButton.A));
+    }
 }

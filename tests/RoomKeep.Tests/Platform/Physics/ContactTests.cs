@@ -40,6 +40,26 @@ public sealed class ContactTests
         Assert.Equal("Exit Ball", floorLog.Events[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_that_falls_asleep_on_the_floor_keeps_its_contact_and_wakes_to_leave(bool meshFloor)
+    {
+        using var t = new TestHost();
+        if (meshFloor) PhysicsFixture.MeshNode(PhysicsFixture.Grid(4f, 20), "Floor");
+        else Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0.01f, 0.3f, 0.02f), 0.1f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+
+        t.Frames(250, Step);
+        Assert.Equal(new[] { "Enter Floor", "Stay Floor" }, log.Distinct());
+
+        ball.Velocity = new Vector3(0, 4, 0);
+        t.Frames(10, Step);
+        Assert.Equal("Exit Floor", log.Events[^1]);
+        Assert.True(ball.Node.Position.Y > 0.3f);
+    }
+
     [Fact]
     public void Contact_normals_point_from_the_other_surface_towards_the_receiver_and_relative_velocity_is_receiver_minus_other()
     {
@@ -149,6 +169,34 @@ public sealed class ContactTests
         Assert.Equal(held.X + 0.2f, ball.Node.Position.X, 2);
         Assert.Empty(log.Events);
         Assert.Empty(floorLog.Events);
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    [InlineData("tilted box")]
+    public void Bodies_of_each_shape_come_to_rest_on_a_mesh_floor_and_report_the_contact(string shape)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.MeshNode(PhysicsFixture.Grid(6f, 60, y: 0f), "Room", Layers.Room);
+        var node = shape switch
+        {
+            "ball" => PhysicsFixture.Sphere(new Vector3(0.01f, 0.6f, 0.02f), 0.1f, "Body"),
+            "capsule" => PhysicsFixture.Capsule(new Vector3(0.01f, 0.6f, 0.02f), 0.1f, 0.4f, direction: 2, name: "Body"),
+            _ => PhysicsFixture.Box(new Vector3(0.01f, 0.6f, 0.02f), new Vector3(0.2f, 0.2f, 0.2f),
+                shape == "box" ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 0, 1)), 0.5f), name: "Body"),
+        };
+        node.AddComponent<Rigidbody>();
+        var log = node.AddComponent<ContactRecorder>();
+
+        t.Frames(150, Step);
+
+        Assert.InRange(node.Position.Y, 0.085f, 0.105f);
+        Assert.InRange(node.Position.X, -0.2f, 0.2f);
+        Assert.Equal("Enter Room", log.Events[0]);
+        var last = log.Collisions[^1];
+        Assert.All(last.Contacts, c => Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}"));
     }
 
     [Fact]

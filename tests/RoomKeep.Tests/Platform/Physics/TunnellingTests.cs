@@ -29,6 +29,26 @@ public sealed class TunnellingTests
         Assert.Equal(speed, hit.RelativeVelocity.X, 0);
     }
 
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("box")]
+    public void A_fast_bolt_of_another_shape_is_stopped_by_the_mesh_wall(string shape)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.MeshNode(PhysicsFixture.Slab(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2)), "Wall", Layers.Room);
+        var node = shape == "capsule"
+            ? PhysicsFixture.Capsule(new Vector3(0, 0.1f, 0.2f), 0.02f, 0.3f, direction: 0, name: "Bolt")
+            : PhysicsFixture.Box(new Vector3(0, 0.1f, 0.2f), new Vector3(0.3f, 0.04f, 0.04f), name: "Bolt");
+        var rb = node.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        rb.Velocity = new Vector3(30, 0, 0);
+        var log = node.AddComponent<ContactRecorder>();
+
+        t.Frames(25, 0.02f);
+
+        Assert.True(node.Position.X < 1.995f, $"bolt at {node.Position}");
+        Assert.Contains("Enter Wall", log.Events);
+    }
+
     [Fact]
     public void A_fast_ball_also_stops_at_a_thin_static_box()
     {

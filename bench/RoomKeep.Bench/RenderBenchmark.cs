@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using RoomKeep.Desktop;
+using RoomKeep.Desktop.Rendering;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Rendering;
+using Mesh = RoomKeep.Platform.Rendering.Mesh;
+
+namespace RoomKeep.Bench;
+
+/// <summary>
+/// The desktop renderer in a real window (run it under a virtual screen: xvfb-run): the Sandbox's
+/// frame rate at 1280×720 without vsync, the renderer's CPU time per frame for 2,000 separate
+/// cubes against the same triangles in one mesh, and a three-vertex update against a
+/// whole-channel upload of a 60,000-vertex mesh.
+/// </summary>
+public sealed class RenderBenchmark : IBenchmark
+{
+    private const double TargetFps = 60;
+    private const int Cubes = 2000;
+
+    public string Name => "render";
+
+    public string Description => "Sandbox frame rate, 2,000 meshes vs one mesh, dirty-range uploads (needs a display)";
+
+    public bool Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("no DISPLAY: run under a virtual screen, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/RoomKeep.Bench -- render");
+            return false;
+        }
+        var data = Directory.CreateTempSubdirectory("roomkeep-bench-").FullName;
+        var options = CommandLineOptions.Parse(new[] { "--scene", "Sandbox", "--mute", "--no-vsync", "--data-dir", data });
+        using var app = new DesktopApp(options);
+        if (!app.Start())
+        {
+            output.WriteLine("no window could be opened");
+            return false;
+        }
+
+        // Sandbox frame rate, swap included.
+        Frames(app, 60);
+        var clock = Stopwatch.StartNew();
+        const int measured = 300;
+        Frames(app, measured);
+        double fps = measured / clock.Elapsed.TotalSeconds;
+        double sandboxCpu = RenderCpu(app, 100);
+        var parts = app.Stats!;
+        string breakdown = $"shadow {parts.ShadowMilliseconds:0.00}, panels {parts.PanelMilliseconds:0.00}, passthrough {parts.PassthroughMilliseconds:0.00} ms in the last frame";
+
+        // The same 24,000 triangles as 2,000 meshes and as one.
+        app.Host.SceneLoader.Register("BenchSeparate", () => BuildCubes(merged: false));
+        app.Host.SceneLoader.Register("BenchMerged", () => BuildCubes(merged: true));
+        double separate = Measure(app, "BenchSeparate", out int separateCalls);
+        double merged = Measure(app, "BenchMerged", out int mergedCalls);
+
+        var (small, whole) = UploadTimes();
+
+        output.WriteLine($"{"figure",-44} {"value",12}");
+        output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
+        output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
+        output.WriteLine($"{"2,000 meshes: renderer CPU ms per frame",-44} {separate,12:0.000}   ({separateCalls} draw calls)");
+        output.WriteLine($"{"1 mesh, same triangles: CPU ms per frame",-44} {merged,12:0.000}   ({mergedCalls} draw calls)");
+        output.WriteLine($"{"ratio separate / merged",-44} {separate / merged,12:0.0}x");
+        output.WriteLine($"{"3-vertex update of a 60k mesh, us",-44} {small,12:0.0}");
+        output.WriteLine($"{"whole uv channel of a 60k mesh, us",-44} {whole,12:0.0}");
+        output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return fps >= TargetFps;
+    }
+
+    private static void Frames(DesktopApp app, int n)
+    {
+        for (int i = 0; i < n; i++) app.RenderFrame(1f / 60f, 0);
+    }
+
+    private static double RenderCpu(DesktopApp app, int n)
+    {
+        double sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            app.RenderFrame(1f / 60f, 0);
+            sum += app.Stats!.CpuMilliseconds;
+        }
+        return sum / n;
+    }
+
+    private static double Measure(DesktopApp app, string scene, out int drawCalls)
+    {
+        app.Host.SceneLoader.LoadScene(scene);
+        Frames(app, 30);
+        double ms = RenderCpu(app, 200);
+        drawCalls = app.Stats!.DrawCalls;
+        return ms;
+    }
+
+    private static void BuildCubes(bool merged)
+    {
+        RenderWorld.Current.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.5f);
+        var material = new Material("Lit", "BenchCube") { Color = new Color(0.6f, 0.7f, 0.9f) };
+        var root = new Node("Cubes");
+        var cube = MeshBuilder.Box(new Vector3(0.04f));
+        var positions = Enumerable.Range(0, Cubes).Select(i => new Vector3((i % 50 - 25) * 0.08f, 0.4f + (i / 50 % 40) * 0.06f, 2.5f)).ToArray();
+        if (!merged)
+        {
+            foreach (var p in positions)
+            {
+                var n = new Node("Cube", root) { LocalPosition = p };
+                var own = cube.Clone();
+                n.AddComponent<MeshFilter>(f => f.SharedMesh = own);
+                n.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+            }
+            return;
+        }
+        var v = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var p in positions)
+        {
+            int b = v.Count;
+            v.AddRange(cube.Vertices.Select(x => x + p));
+            nrm.AddRange(cube.Normals);
+            tris.AddRange(cube.Triangles.Select(t => t + b));
+        }
+        var mesh = new Mesh("Merged") { Vertices = v.ToArray(), Normals = nrm.ToArray(), Triangles = tris.ToArray() };
+        var node = new Node("AllCubes", root);
+        node.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+        node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+    }
+
+    private static (double SmallMicros, double WholeMicros) UploadTimes()
+    {
+        var mesh = MeshBuilder.Plane(new Vector2(10, 10), 244);
+        var stats = new RenderStats();
+        using var gpu = new GpuMesh();
+        gpu.Sync(mesh, stats);
+        const int rounds = 200;
+        var w = Stopwatch.StartNew();
+        for (int i = 0; i < rounds; i++)
+        {
+            for (int k = 0; k < 3; k++) mesh.SetUv(i * 3 + k, new Vector2(i, k));
+            gpu.Sync(mesh, stats);
+        }
+        double small = w.Elapsed.TotalMilliseconds * 1000 / rounds;
+        w.Restart();
+        for (int i = 0; i < rounds; i++)
+        {
+            mesh.MarkChanged(MeshChannel.Uv, 0, mesh.VertexCount);
+            gpu.Sync(mesh, stats);
+        }
+        double whole = w.Elapsed.TotalMilliseconds * 1000 / rounds;
+        return (small, whole);
+    }
+}

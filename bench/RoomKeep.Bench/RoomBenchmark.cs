@@ -29,14 +29,18 @@ public sealed class RoomBenchmark : IBenchmark
     public bool Run(TextWriter output)
     {
         var basis = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", RoomSource.DefaultRoomName + ".json"));
-        Measure(RoomOfSize(basis, 5_000), pairwiseFully: true, withPairwise: true); // warm-up: JIT and caches
+        // Warm-up: the JIT, its tiers and the caches.
+        var small = RoomOfSize(basis, 5_000);
+        Measure(small, pairwiseFully: true, withPairwise: true);
+        for (int i = 0; i < 3; i++) Measure(small, pairwiseFully: false, withPairwise: false);
         // Each size runs twice and keeps the faster time of every stage, so that no stage is charged
         // for code still on its way through the JIT's tiers; the slow baseline runs once.
+        var kept = new List<(EngineHost Host, RoomMesh Room)>();
         var results = Sizes.Select(n =>
         {
             var room = RoomOfSize(basis, n);
             var first = Measure(room, pairwiseFully: false, withPairwise: false);
-            var second = Measure(room, pairwiseFully: n <= 60_000, withPairwise: true);
+            var second = Measure(room, pairwiseFully: n <= 60_000, withPairwise: true, keep: kept);
             return second with
             {
                 List = Math.Min(first.List, second.List),
@@ -47,12 +51,15 @@ public sealed class RoomBenchmark : IBenchmark
                 Meshes = Math.Min(first.Meshes, second.Meshes),
             };
         }).ToList();
+        var cold = ColdHits(kept.Select(k => k.Room).ToList());
+        for (int i = 0; i < results.Count; i++) results[i] = results[i] with { HitMicros = cold[i] };
+        foreach (var k in kept) k.Host.Dispose();
 
         output.WriteLine($"{"triangles",10} {"list",8} {"claims",8} {"links",8} {"navmesh",8} {"places",8} {"total",8} | {"meshes",8} {"pairwise",10} {"ratio",8} | {"hit",7} {"warm",7} {"channel",8}");
         foreach (var r in results)
             output.WriteLine($"{r.Triangles,10} {r.List,8:0.0} {r.Claims,8:0.0} {r.Links,8:0.0} {r.Nav,8:0.0} {r.Placements,8:0.0} {r.Total,8:0.0} | {r.Meshes,8:0.0} {r.Pairwise,9:0.0}{(r.PairwiseEstimated ? "*" : " ")} {r.Pairwise / r.Links,7:0}x | {r.HitMicros,7:0.00} {r.HitWarmMicros,7:0.00} {r.ChannelMicros,8:0.0}");
         output.WriteLine("Stage times in ms. total = list + claims + links + navmesh + placements; meshes = render and collision mesh with the collider build (reported apart).");
-        output.WriteLine("hit = one damage hit in µs, median of single hits from cold caches; warm = mean in a tight loop; channel = rewriting the whole damage channel once, in µs.");
+        output.WriteLine("hit = one damage hit in µs, median of single hits from cold caches, the rooms taking turns; warm = mean in a tight loop; channel = rewriting the whole damage channel once, in µs.");
         output.WriteLine("Each stage: the faster of two runs of the same room.");
         output.WriteLine("* pairwise at 200k extrapolated from the first 5% of each plane's triangles (the method is linear per triangle).");
 
@@ -79,9 +86,21 @@ public sealed class RoomBenchmark : IBenchmark
         return basis.WithSpacing(spacing);
     }
 
-    private static Result Measure(RoomDescription description, bool pairwiseFully, bool withPairwise)
+    private static Result Measure(RoomDescription description, bool pairwiseFully, bool withPairwise, List<(EngineHost Host, RoomMesh Room)>? keep = null)
     {
-        using var host = new EngineHost(new EngineHostOptions { Seed = 7 });
+        var host = new EngineHost(new EngineHostOptions { Seed = 7 });
+        try
+        {
+            return MeasureIn(host, description, pairwiseFully, withPairwise, keep);
+        }
+        finally
+        {
+            if (keep is null || keep.Count == 0 || keep[^1].Host != host) host.Dispose();
+        }
+    }
+
+    private static Result MeasureIn(EngineHost host, RoomDescription description, bool pairwiseFully, bool withPairwise, List<(EngineHost Host, RoomMesh Room)>? keep)
+    {
         RoomSource.For(host).RoomOverride = description;
         SceneModelManager manager = null!;
         host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
@@ -133,8 +152,9 @@ public sealed class RoomBenchmark : IBenchmark
         double places = Lap();
 
         double pairwise = withPairwise ? Pairwise(room, pairwiseFully) : 0;
-        var (cold, warm, channel) = HitCost(room);
-        return new Result(room._renderMesh!.TriangleCount, list, claims, links, nav, places, meshes, pairwise, !pairwiseFully, cold, warm, channel);
+        var (warm, channel) = HitCost(room);
+        keep?.Add((host, room));
+        return new Result(room._renderMesh!.TriangleCount, list, claims, links, nav, places, meshes, pairwise, !pairwiseFully, 0, warm, channel);
     }
 
     // The reference method on fresh copies of the plane records, so the links built above stay as they are.
@@ -163,30 +183,40 @@ public sealed class RoomBenchmark : IBenchmark
     private static readonly byte[] CacheFlush = new byte[48 * 1024 * 1024];
 
     /// <summary>
-    /// One HitMeshTriangle: the median of single timed hits on random destructible triangles, each
-    /// after flushing the caches (cold, the game's case); the mean of a tight loop of hits (warm);
-    /// and, for comparison, rewriting the whole damage channel once, as an upload of all of it would.
+    /// One HitMeshTriangle from cold caches, the game's case (a lone projectile hit): the median of
+    /// single timed hits on random destructible triangles, each after flushing the caches. The rooms
+    /// take turns sample by sample, so a change in the machine's load hits every size alike.
     /// </summary>
-    private static (double Cold, double Warm, double Channel) HitCost(RoomMesh room)
+    private static double[] ColdHits(List<RoomMesh> rooms)
+    {
+        var random = new Random(3);
+        var targets = rooms.Select(r => r._roomTriangles.Where(t => t._destructable).Select(t => t._triangleIndex).ToArray()).ToList();
+        var samples = rooms.Select(_ => new double[1000]).ToList();
+        int sink = 0;
+        for (int s = -20; s < 1000; s++)
+            for (int r = 0; r < rooms.Count; r++)
+            {
+                for (int i = 0; i < CacheFlush.Length; i += 64) sink += CacheFlush[i]++;
+                int k = targets[r][random.Next(targets[r].Length)];
+                long t0 = Stopwatch.GetTimestamp();
+                rooms[r].HitMeshTriangle(k, 0.01f);
+                long t1 = Stopwatch.GetTimestamp();
+                rooms[r]._renderMesh!.ClearDirty();
+                if (s >= 0) samples[r][s] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            }
+        GC.KeepAlive(sink);
+        return samples.Select(x => { Array.Sort(x); return x[x.Length / 2]; }).ToArray();
+    }
+
+    /// <summary>
+    /// The mean of a tight loop of hits (warm caches), and, for comparison, rewriting the whole
+    /// damage channel once, as an upload of all of it would cost.
+    /// </summary>
+    private static (double Warm, double Channel) HitCost(RoomMesh room)
     {
         var targets = room._roomTriangles.Where(t => t._destructable).Select(t => t._triangleIndex).ToArray();
         var random = new Random(3);
         var mesh = room._renderMesh!;
-        var samples = new double[1000];
-        int sink = 0;
-        for (int s = -20; s < samples.Length; s++)
-        {
-            for (int i = 0; i < CacheFlush.Length; i += 64) sink += CacheFlush[i]++;
-            int k = targets[random.Next(targets.Length)];
-            long t0 = Stopwatch.GetTimestamp();
-            room.HitMeshTriangle(k, 0.01f);
-            long t1 = Stopwatch.GetTimestamp();
-            mesh.ClearDirty();
-            if (s >= 0) samples[s] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-        }
-        Array.Sort(samples);
-        double cold = samples[samples.Length / 2];
-
         var order = Enumerable.Range(0, 20_000).Select(_ => targets[random.Next(targets.Length)]).ToArray();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < order.Length; i++)
@@ -200,7 +230,6 @@ public sealed class RoomBenchmark : IBenchmark
         for (int i = 0; i < 20; i++) mesh.Uv = (System.Numerics.Vector2[])mesh.Uv.Clone();
         double channel = sw.Elapsed.TotalMilliseconds * 1000 / 20;
         mesh.ClearDirty();
-        GC.KeepAlive(sink);
-        return (cold, warm, channel);
+        return (warm, channel);
     }
 }

@@ -1,0 +1,251 @@
+using System.Numerics;
+using RoomKeep.Game.Room;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
+using RoomKeep.Platform.Navigation;
+using RoomKeep.Platform.Physics;
+using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel;
+
+namespace RoomKeep.Content.Scenes;
+
+/// <summary>
+/// Room understanding on show (<c>--scene RoomTest [--room FILE]</c>): the scanned room is
+/// processed, its triangles tinted by class (wall orange, floor green, ceiling blue, unclaimed
+/// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, and the
+/// right hand's trigger fires a ray that damages the room where it hits.
+/// </summary>
+public sealed class RoomTestScene : IContentScene
+{
+    public static readonly Color WallTint = new(1f, 0.55f, 0.1f, 0.35f);
+    public static readonly Color FloorTint = new(0.2f, 0.85f, 0.3f, 0.35f);
+    public static readonly Color CeilingTint = new(0.3f, 0.5f, 1f, 0.35f);
+    public static readonly Color UnclaimedTint = new(1f, 0.1f, 0.8f, 0.35f);
+    public static readonly Color NavTint = new(0f, 0.9f, 0.9f, 0.45f);
+    public static readonly Color WallMarker = new(1f, 0.2f, 0.1f);
+    public static readonly Color FloorMarker = new(0.1f, 0.6f, 0.1f);
+    public static readonly Color CeilingMarker = new(0.1f, 0.2f, 0.9f);
+
+    public string Name => "RoomTest";
+
+    public void Build()
+    {
+        var host = EngineHost.Current;
+        RenderWorld.For(host).Settings.AmbientLight = new Color(0.6f, 0.6f, 0.62f);
+        PassthroughRoom.For(host).Visible = true;
+        var root = new Node("RoomTest");
+        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
+        var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
+
+        var damage = new Material("RoomDamage", "RoomDamage") { RenderQueue = RenderQueues.Transparent + 10, CastShadows = false, Color = new Color(0.16f, 0.13f, 0.11f) };
+        damage.SetColor("_HoleColor", new Color(0.02f, 0.015f, 0.01f));
+        var floorMarker = new Node("FloorMarker", root);
+        var worldArea = new Node("WorldArea", root);
+        var roomNode = new Node("RoomMesh", root) { Layer = Layers.Room };
+        roomNode.AddComponent<MeshFilter>();
+        roomNode.AddComponent<MeshRenderer>(r => { r.CastShadows = false; r.ReceiveShadows = false; });
+        roomNode.AddComponent<MeshCollider>();
+        var surface = roomNode.AddComponent<NavMeshSurface>();
+        var placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = worldArea);
+        var room = roomNode.AddComponent<RoomMesh>(r =>
+        {
+            r._placementMan = placements;
+            r._floorMarker = floorMarker;
+            r._worldArea = worldArea;
+            r._roomMeshMaterial = damage;
+            r._navMeshSurface = surface;
+        });
+        placements._roomMesh = room;
+
+        var ray = new Node("HandRay", root);
+        var line = ray.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.004f;
+            l.StartColor = new Color(1f, 1f, 0.3f, 0.9f);
+            l.EndColor = new Color(1f, 0.4f, 0.1f, 0.9f);
+            l.PositionCount = 0;
+        });
+        new Node("RoomTestLogic", root).AddComponent<RoomTestLogic>(l =>
+        {
+            l._manager = manager;
+            l._room = room;
+            l._worldArea = worldArea;
+            l._overlayParent = root;
+            l._rayLine = line;
+        });
+    }
+
+    /// <summary>Drives the scene: processing, the overlays once processed, and the trigger ray.</summary>
+    public sealed class RoomTestLogic : Component
+    {
+        public SceneModelManager? _manager;
+        public RoomMesh? _room;
+        public Node? _worldArea;
+        public Node? _overlayParent;
+        public LineRenderer? _rayLine;
+
+        private bool _headPlaced, _started, _overlaysBuilt;
+
+        /// <summary>Triangles tinted per class: wall, floor, ceiling, unclaimed.</summary>
+        public int[] TintedTriangles { get; } = new int[4];
+
+        public int MarkerCount { get; private set; }
+
+        public int NavOverlayCells { get; private set; }
+
+        /// <summary>Trigger rays that hit the room.</summary>
+        public int Hits { get; private set; }
+
+        public Vector3? LastHit { get; private set; }
+
+        protected override void Update()
+        {
+            if (!Engine.Exists(_manager) || !Engine.Exists(_room) || !_manager.IsLoaded) return;
+            var description = _manager.Room!.Description!;
+            if (!_headPlaced)
+            {
+                _headPlaced = true;
+                PlaceHead(description);
+            }
+            if (!_started) _started = _room.StartProcessRoom();
+            if (!_room.HasProcessedRoom()) return;
+            if (!_overlaysBuilt)
+            {
+                _overlaysBuilt = true;
+                BuildOverlays();
+            }
+            FireFromRightHand();
+        }
+
+        // The viewer stands in the middle of the floor looking at the first wall, the play area at their feet.
+        private void PlaceHead(RoomDescription room)
+        {
+            var floor = room.Floor.Position;
+            if (Engine.Exists(_worldArea)) _worldArea.Position = floor;
+            var toWall = room.Walls[0].Position - floor;
+            float yaw = MathF.Atan2(toWall.X, toWall.Z) * 180f / MathF.PI;
+            var eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z)) * 0.3f;
+            HeadsetRig.For(Host).SetHead(eye, yaw, -12f);
+        }
+
+        private void FireFromRightHand()
+        {
+            var rig = HeadsetRig.For(Host);
+            if (!rig.Controllers.WasPressedThisFrame(HandSide.Right, ControllerButton.Trigger)) return;
+            var origin = rig.Right.RayOrigin;
+            var direction = rig.Right.RayDirection;
+            if (!Physics.Raycast(origin, direction, out var hit, 50f, 1 << _room!._roomLayer) || hit.Collider != _room._meshCollider)
+            {
+                ShowRay(origin, origin + direction * 3f);
+                return;
+            }
+            _room.HitRoom(new[] { new ContactPoint(hit.Point, hit.Normal, null) });
+            Hits++;
+            LastHit = hit.Point;
+            ShowRay(origin, hit.Point);
+        }
+
+        private void ShowRay(Vector3 from, Vector3 to)
+        {
+            if (!Engine.Exists(_rayLine)) return;
+            _rayLine.PositionCount = 2;
+            _rayLine.SetPosition(0, from);
+            _rayLine.SetPosition(1, to);
+        }
+
+        private void BuildOverlays()
+        {
+            var room = _room!;
+            var parent = _overlayParent ?? Node;
+            if (room._renderMesh is not null)
+            {
+                var tint = new Node("ClassTint", parent);
+                tint.SetPositionAndRotation(room.Node.Position, room.Node.Rotation);
+                tint.AddComponent<MeshFilter>(f => f.SharedMesh = ClassTintMesh(room));
+                tint.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Overlay("ClassTint"); r.CastShadows = false; });
+            }
+            var nav = NavMeshWorld.For(Host).Data;
+            if (nav is not null && nav.CellCount > 0)
+            {
+                var overlay = new Node("NavMeshOverlay", parent);
+                overlay.AddComponent<MeshFilter>(f => f.SharedMesh = NavOverlayMesh(nav));
+                overlay.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Overlay("NavMesh"); r.CastShadows = false; });
+                NavOverlayCells = nav.CellCount;
+            }
+            var man = room._placementMan!;
+            AddMarkers(parent, man._wallPlacements, WallMarker);
+            AddMarkers(parent, man._floorPlacements, FloorMarker);
+            AddMarkers(parent, man._ceilingPlacements, CeilingMarker);
+        }
+
+        private static Material Overlay(string name)
+            => new("Transparent", name) { Color = Color.White, RenderQueue = RenderQueues.Transparent, CastShadows = false };
+
+        private void AddMarkers(Node parent, List<PlacementMan.PlacementData> pool, Color colour)
+        {
+            var material = new Material("Unlit", "Marker") { Color = colour, CastShadows = false };
+            var mesh = MeshBuilder.Box(new Vector3(0.05f, 0.05f, 0.02f), "Marker");
+            foreach (var p in pool)
+            {
+                var marker = new Node("Placement", parent);
+                marker.SetPositionAndRotation(p._position + p._normal * 0.012f, VectorMath.LookRotation(p._normal, MathF.Abs(p._normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY));
+                marker.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+                marker.AddComponent<MeshRenderer>(r => { r.SharedMaterial = material; r.CastShadows = false; });
+                MarkerCount++;
+            }
+        }
+
+        // One flat-coloured copy of every room triangle, set 3 mm back so the damage draws over it.
+        private Mesh ClassTintMesh(RoomMesh room)
+        {
+            var triangles = room._roomTriangles;
+            var vertices = new Vector3[triangles.Count * 3];
+            var colours = new Color[vertices.Length];
+            var indices = new int[vertices.Length];
+            for (int k = 0; k < triangles.Count; k++)
+            {
+                var t = triangles[k];
+                int kind = !t._assignedToPlane ? 3 : t._type switch { RoomMesh.TriangleType.Floor => 1, RoomMesh.TriangleType.Ceiling => 2, _ => 0 };
+                TintedTriangles[kind]++;
+                var colour = kind switch { 0 => WallTint, 1 => FloorTint, 2 => CeilingTint, _ => UnclaimedTint };
+                var back = t._faceNormal * -0.003f;
+                for (int i = 0; i < 3; i++)
+                {
+                    vertices[3 * k + i] = t._points[i] + back;
+                    colours[3 * k + i] = colour;
+                    indices[3 * k + i] = 3 * k + i;
+                }
+            }
+            var mesh = new Mesh("ClassTint") { Vertices = vertices, Colors = colours, Triangles = indices };
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+
+        private static Mesh NavOverlayMesh(NavMeshData nav)
+        {
+            float h = nav.CellSize * 0.45f;
+            var vertices = new Vector3[nav.CellCount * 4];
+            var colours = new Color[vertices.Length];
+            var indices = new int[nav.CellCount * 6];
+            for (int c = 0; c < nav.CellCount; c++)
+            {
+                var p = nav.CellPosition(c) + new Vector3(0, 0.01f, 0);
+                int v = 4 * c;
+                vertices[v] = p + new Vector3(-h, 0, -h);
+                vertices[v + 1] = p + new Vector3(h, 0, -h);
+                vertices[v + 2] = p + new Vector3(h, 0, h);
+                vertices[v + 3] = p + new Vector3(-h, 0, h);
+                for (int i = 0; i < 4; i++) colours[v + i] = NavTint;
+                int at = 6 * c;
+                // Facing up: (v, v+3, v+2) and (v, v+2, v+1).
+                indices[at] = v; indices[at + 1] = v + 3; indices[at + 2] = v + 2;
+                indices[at + 3] = v; indices[at + 4] = v + 2; indices[at + 5] = v + 1;
+            }
+            var mesh = new Mesh("NavMeshOverlay") { Vertices = vertices, Colors = colours, Triangles = indices };
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Navigation;
+using RoomKeep.Platform.Physics;
+
+namespace RoomKeep.Game.Room;
+
+/// <summary>
+/// Finds, keeps and hands out spots for spawners, plants and portals: pools of wall, floor and
+/// ceiling spots precalculated at the end of room processing, ground spots on the navigation mesh,
+/// and portal windows around the play area.
+/// </summary>
+public sealed class PlacementMan : Component
+{
+    /// <summary>Kind of spot.</summary>
+    public enum PlacementType
+    {
+        Invalid = 0,
+        Any = 1,
+        Floor = 2,
+        Wall = 3,
+        Ceiling = 4,
+        NumTypes = 5,
+    }
+
+    /// <summary>One spot: world position, facing normal, clearance radius and the room triangles of its hole.</summary>
+    public sealed class PlacementData
+    {
+        public Vector3 _position;
+        public Vector3 _normal;
+        public float _radius;
+        public List<int> _triangleIndices = new();
+    }
+
+    public int _numPrecalulatedPoints = 50;
+    public float _wallPlacementRadius = 0.15f;
+    public float _ceilingPlacementRadius = 0.15f;
+    public float _floorPlacementRadius = 0.15f;
+    public int _numAttempts = 500;
+    public RoomMesh? _roomMesh;
+    public List<PlacementData> _placements = new();
+    public List<PlacementData> _wallPlacements = new();
+    public List<PlacementData> _floorPlacements = new();
+    public List<PlacementData> _ceilingPlacements = new();
+    public List<PlacementData> _usedWallPlacements = new();
+    public List<PlacementData> _usedFloorPlacements = new();
+    public List<PlacementData> _usedCeilingPlacements = new();
+
+    /// <summary>Reach (m) of the ray-only search's rays.</summary>
+    public float _maxRayDist = 50f;
+    /// <summary>Layer of the room geometry for rays and box tests.</summary>
+    public int _roomLayer = Layers.Room;
+    /// <summary>The play area's node (its pose gives the portal directions).</summary>
+    public Node? _worldAreaLogic;
+    /// <summary>The play area's ray-cast point node; the play area's node when unset.</summary>
+    public Node? _worldAreaRayCastPoint;
+    /// <summary>Template with a box collider giving the size of a portal window.</summary>
+    public Template? _portalWindow;
+    public float _portalDistance = 0.5f;
+    public float _portalYOffset = 0.3f;
+    public List<PlacementData> _portalPlacements = new();
+    public List<int> _usedPortals = new();
+
+    /// <summary>Fills the wall, floor and ceiling pools; once, at the end of room processing.</summary>
+    public void PreprocessPlacements()
+    {
+        Log.Info("Preprocess placements");
+        PreprocessPlacementPoints(PlacementType.Wall, _wallPlacements);
+        PreprocessPlacementPoints(PlacementType.Floor, _floorPlacements);
+        PreprocessPlacementPoints(PlacementType.Ceiling, _ceilingPlacements);
+        _placements.Clear();
+    }
+
+    private void PreprocessPlacementPoints(PlacementType type, List<PlacementData> list)
+    {
+        int added = 0;
+        for (int i = 0; i < 51; i++)
+        {
+            if (added >= _numPrecalulatedPoints) break;
+            var p = GetRandomPlacement(type);
+            if (p is null) continue;
+            list.Add(p);
+            added++;
+        }
+        Log.Info("Found placements " + list.Count + " on " + type);
+    }
+
+    /// <summary>One search for a fresh room spot of a kind, with retries and the overlap test.</summary>
+    public PlacementData? GetRandomPlacement(PlacementType type)
+    {
+        var (triangleType, radius) = type switch
+        {
+            PlacementType.Ceiling => (RoomMesh.TriangleType.Ceiling, _ceilingPlacementRadius),
+            PlacementType.Floor => (RoomMesh.TriangleType.Floor, _floorPlacementRadius),
+            _ => (RoomMesh.TriangleType.Wall, _wallPlacementRadius),
+        };
+        if (Engine.Exists(_roomMesh))
+            for (int attempt = 0; attempt < _numAttempts; attempt++)
+            {
+                var p = _roomMesh.GetRandomPlacement(triangleType, radius);
+                if (p is null) continue;
+                p._radius = radius;
+                if (CheckAgainstOtherPlacements(p)) continue;
+                AddPlacement(p);
+                return p;
+            }
+        Log.Info("Couldn't find placement for type: " + type);
+        return null;
+    }
+
+    /// <summary>True when the placement comes closer to an accepted one than their radii together.</summary>
+    public bool CheckAgainstOtherPlacements(PlacementData placement)
+    {
+        foreach (var q in _placements)
+            if (Vector3.Distance(placement._position, q._position) < placement._radius + q._radius) return true;
+        return false;
+    }
+
+    public void AddPlacement(PlacementData placement) => _placements.Add(placement);
+
+    /// <summary>Takes a random free placement of a kind and marks it used; null for other kinds or an empty pool.</summary>
+    public PlacementData? GetPlacement(PlacementType type) => type switch
+    {
+        PlacementType.Floor => GetExistingPlacement(_floorPlacements, _usedFloorPlacements),
+        PlacementType.Wall => GetExistingPlacement(_wallPlacements, _usedWallPlacements),
+        PlacementType.Ceiling => GetExistingPlacement(_ceilingPlacements, _usedCeilingPlacements),
+        _ => null,
+    };
+
+    public PlacementData? GetExistingPlacement(List<PlacementData> list, List<PlacementData> usedlist)
+    {
+        if (list.Count == 0) return null;
+        int i = GameRandom.Range(0, list.Count);
+        var p = list[i];
+        usedlist.Add(p);
+        list.RemoveAt(i);
+        return p;
+    }
+
+    /// <summary>
+    /// Returns a used placement to its kind's free pool. Only a placement that was in the used list
+    /// goes back, so releasing one twice cannot put it into the pool twice.
+    /// </summary>
+    public void ReleasePlacement(PlacementType type, PlacementData placement)
+    {
+        var (free, used) = type switch
+        {
+            PlacementType.Ceiling => (_ceilingPlacements, _usedCeilingPlacements),
+            PlacementType.Wall => (_wallPlacements, _usedWallPlacements),
+            PlacementType.Floor => (_floorPlacements, _usedFloorPlacements),
+            _ => (null, null),
+        };
+        if (free is null || used is null) return;
+        if (used.Remove(placement)) free.Add(placement);
+    }
+
+    private Vector3 RayCastPoint()
+    {
+        var node = Engine.Exists(_worldAreaRayCastPoint) ? _worldAreaRayCastPoint : _worldAreaLogic;
+        return Engine.Exists(node) ? node.Position : Vector3.Zero;
+    }
+
+    private static Vector3 RandomHorizontalDirection()
+    {
+        var r = GameRandom.insideUnitSphere;
+        return VectorMath.NormalizeOrZero(new Vector3(r.X, 0, r.Z));
+    }
+
+    /// <summary>A ground spot: the navigation-mesh point nearest a random point of the ring around the play area, visible from its ray-cast point.</summary>
+    public PlacementData? GetPlacementOnNavMesh(float radius, float centerDist, float maxDist)
+    {
+        _ = radius;
+        var record = new PlacementData();
+        var origin = RayCastPoint();
+        for (int attempt = 0; attempt < _numAttempts; attempt++)
+        {
+            var d = RandomHorizontalDirection();
+            float s = GameRandom.Range(centerDist, maxDist);
+            if (!NavMesh.SamplePosition(origin + d * s, out var hit, maxDist, NavMesh.AllAreas)) continue;
+            record._position = hit.Position;
+            record._normal = hit.Normal;
+            var toSpot = record._position - origin;
+            float length = toSpot.Length() - 0.1f;
+            if (length > 0 && Physics.Raycast(origin, VectorMath.NormalizeOrZero(toSpot), out _, length, 1 << _roomLayer)) continue;
+            return record;
+        }
+        Log.Info("Couldn't find placement on nav mesh: ");
+        return null;
+    }
+
+    /// <summary>
+    /// Computes the portal windows around the play area (forward, back, right, left, where the room
+    /// leaves space) and makes all available. Each call replaces the candidates of earlier calls, so
+    /// the list never grows wave by wave nor holds two windows at one spot.
+    /// </summary>
+    public void CalculatePortalPlacements()
+    {
+        _portalPlacements.Clear();
+        _usedPortals.Clear();
+        if (!Engine.Exists(_worldAreaLogic) || _portalWindow is null) return;
+        var area = _worldAreaLogic;
+        var c = area.Position + new Vector3(0, _portalYOffset, 0);
+        var window = Engine.Instantiate(_portalWindow);
+        var box = window.GetComponentInChildren<BoxCollider>(includeInactive: true);
+        var halfSize = Engine.Exists(box) ? box.Size * window.LocalScale * 0.5f : Vector3.Zero;
+        CheckPortalBox(c, area.Forward, halfSize);
+        CheckPortalBox(c, -area.Forward, halfSize);
+        CheckPortalBox(c, area.Right, halfSize);
+        CheckPortalBox(c, -area.Right, halfSize);
+        ClearUsedPortals();
+        Engine.Destroy(window);
+    }
+
+    /// <summary>Makes every portal candidate available again and shuffles them.</summary>
+    public void ClearUsedPortals()
+    {
+        _usedPortals.Clear();
+        for (int i = 0; i < _portalPlacements.Count; i++)
+        {
+            int j = GameRandom.Range(i, _portalPlacements.Count);
+            (_portalPlacements[i], _portalPlacements[j]) = (_portalPlacements[j], _portalPlacements[i]);
+        }
+    }
+
+    /// <summary>The free portal candidate farthest from <paramref name="player"/>, marked used; null when all are used.</summary>
+    public PlacementData? GetPortalPlacement(Node player)
+    {
+        if (_usedPortals.Count >= _portalPlacements.Count) return null;
+        var from = player.Position;
+        int best = -1;
+        float bestDistance = 0;
+        for (int i = 0; i < _portalPlacements.Count; i++)
+        {
+            if (_usedPortals.Contains(i)) continue;
+            float distance = Vector3.Distance(_portalPlacements[i]._position, from);
+            if (distance > bestDistance) { bestDistance = distance; best = i; }
+        }
+        if (best < 0) return null;
+        _usedPortals.Add(best);
+        return _portalPlacements[best];
+    }
+
+    public float GetCastleDistance() => _portalDistance;
+
+    /// <summary>Tests one portal window: a free box at <c>_portalDistance</c> along <paramref name="normal"/> becomes a candidate.</summary>
+    public void CheckPortalBox(Vector3 pos, Vector3 normal, Vector3 halfSize)
+    {
+        var centre = pos + normal * _portalDistance;
+        var orientation = VectorMath.LookRotation(normal, VectorMath.Up);
+        if (Physics.CheckBox(centre, halfSize, orientation, 1 << _roomLayer, QueryTriggerInteraction.UseGlobal)) return;
+        _portalPlacements.Add(new PlacementData { _position = centre, _normal = normal });
+    }
+
+    /// <summary>A ray-only search for a room spot (unused by the game).</summary>
+    public PlacementData? GetRandomPlacementRaycastOnly(float radius, PlacementType type, float centerDist, float maxDist, float heightLimit)
+    {
+        _ = radius;
+        _ = heightLimit;
+        var record = new PlacementData();
+        var origin = RayCastPoint();
+        int mask = 1 << _roomLayer;
+        for (int attempt = 0; attempt < _numAttempts; attempt++)
+        {
+            var d = RandomHorizontalDirection();
+            if (!Physics.Raycast(origin, d, out var first, _maxRayDist, mask)) continue;
+            float m = MathF.Min(first.Distance, maxDist);
+            if (centerDist > m) continue;
+            float s = GameRandom.Range(centerDist, m);
+            if (type == PlacementType.Any) type = (PlacementType)GameRandom.Range(2, 5);
+            var q = origin + d * s;
+            RaycastHit hit;
+            switch (type)
+            {
+                case PlacementType.Ceiling:
+                    if (!Physics.Raycast(q, Vector3.UnitY, out hit, _maxRayDist, mask)) continue;
+                    break;
+                case PlacementType.Floor:
+                    if (!Physics.Raycast(q, -Vector3.UnitY, out hit, _maxRayDist, mask)) continue;
+                    break;
+                case PlacementType.Wall:
+                    hit = first;
+                    break;
+                default:
+                    continue;
+            }
+            record._position = hit.Point;
+            record._normal = hit.Normal;
+            var toSpot = record._position - origin;
+            float length = toSpot.Length() - 0.1f;
+            bool blocked = length > 0 && Physics.Raycast(origin, VectorMath.NormalizeOrZero(toSpot), out _, length, mask);
+            if (!blocked && !CheckAgainstOtherPlacements(record))
+            {
+                AddPlacement(record);
+                return record;
+            }
+        }
+        Log.Info("Couldn't find placement for type: " + type);
+        return null;
+    }
+}

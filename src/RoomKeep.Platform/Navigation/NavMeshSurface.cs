@@ -1,0 +1,32 @@
+using System.Numerics;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Platform.Navigation;
+
+/// <summary>
+/// What the navigation mesh is built from (the room's meshes) and with which agent settings, in a
+/// volume around <see cref="Center"/>. <see cref="BuildNavMesh"/> builds synchronously and hands
+/// the result to the host's navigation service.
+/// </summary>
+public sealed class NavMeshSurface : Component
+{
+    public NavMeshBuildSettings Settings { get; set; } = new();
+
+    /// <summary>World-space centre of the build volume.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The meshes to build from, each placed by its node's world pose.</summary>
+    public List<NavMeshBuildSource> Sources { get; } = new();
+
+    /// <summary>The mesh of the last build.</summary>
+    public NavMeshData? Data { get; private set; }
+
+    /// <summary>Builds the navigation mesh from the live sources, at once, and makes it the host's.</summary>
+    public NavMeshData BuildNavMesh()
+    {
+        var live = Sources.Where(s => Engine.Exists(s.Node)).Select(s => (s.Mesh, s.Node.LocalToWorld));
+        Data = NavMeshData.Build(Settings, Center, live);
+        NavMeshWorld.For(Host).Data = Data;
+        return Data;
+    }
+}

@@ -1,0 +1,83 @@
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Platform.SceneModel;
+
+/// <summary>
+/// Per-host choice of the simulated room: the bundled rooms folder, an optional room file chosen by
+/// the user, and the fallback to the bundled default when that file cannot be used.
+/// </summary>
+public sealed class RoomSource : IEngineSystem
+{
+    /// <summary>The bundled room loaded when no file is chosen.</summary>
+    public const string DefaultRoomName = "living_room";
+
+    /// <summary>Folder of the bundled rooms (content/rooms beside the program unless set).</summary>
+    public string RoomsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "rooms");
+
+    /// <summary>
+    /// A room file chosen by the user; null for the default room. Starts as the value of the
+    /// program's <c>--room FILE</c> option when the process was started with one.
+    /// </summary>
+    public string? RoomFilePath { get; set; } = RoomOptionOfProcess();
+
+    /// <summary>A room built in code instead of read from a file (tests, benchmarks); wins over files.</summary>
+    public RoomDescription? RoomOverride { get; set; }
+
+    /// <summary>The message of the last room file that was rejected, or null.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>Chooses a room when a scene capture is requested; gets the bundled room files, returns the chosen path or null to keep the current one.</summary>
+    public Func<IReadOnlyList<string>, string?>? RoomPicker { get; set; }
+
+    /// <summary>The host's room source, created on first use.</summary>
+    public static RoomSource For(EngineHost host)
+    {
+        var source = host.GetSystem<RoomSource>();
+        if (source is null)
+        {
+            source = new RoomSource();
+            host.AddSystem(source);
+        }
+        return source;
+    }
+
+    private static string? RoomOptionOfProcess()
+    {
+        var args = Environment.GetCommandLineArgs();
+        for (int i = 1; i + 1 < args.Length; i++)
+            if (args[i] == "--room") return args[i + 1];
+        return null;
+    }
+
+    /// <summary>The bundled room files, sorted by name.</summary>
+    public IReadOnlyList<string> BundledRooms
+        => Directory.Exists(RoomsFolder)
+            ? Directory.GetFiles(RoomsFolder, "*.json").OrderBy(p => p, StringComparer.Ordinal).ToList()
+            : Array.Empty<string>();
+
+    /// <summary>
+    /// The room to build: the override, else the chosen file, else the bundled default. A rejected
+    /// file is logged with its message and the bundled rooms are offered instead; null only when
+    /// no bundled room can be read either.
+    /// </summary>
+    public RoomDescription? LoadRoom()
+    {
+        if (RoomOverride is not null) return RoomOverride;
+        LastError = null;
+        if (RoomFilePath is not null)
+        {
+            if (RoomFileLoader.TryLoad(RoomFilePath, out var chosen, out var error)) return chosen;
+            LastError = error;
+            Log.Error(error!);
+            Log.Info("Using a bundled room instead; bundled rooms: " + string.Join(", ", BundledRooms.Select(Path.GetFileNameWithoutExtension)));
+        }
+        var bundled = BundledRooms;
+        var order = bundled.Where(p => Path.GetFileNameWithoutExtension(p) == DefaultRoomName).Concat(bundled);
+        foreach (var path in order)
+        {
+            if (RoomFileLoader.TryLoad(path, out var room, out var error)) return room;
+            Log.Error(error!);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using RoomKeep.Game.Room;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
+using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel;
+
+namespace RoomKeep.Tests.Game.Room;
+
+/// <summary>
+/// A headless room: a scene room with planes made in code, a global mesh (hand-made or from a room
+/// description), and a room node carrying RoomMesh, its mesh collider and the placement finder.
+/// </summary>
+internal sealed class RoomFixture : IDisposable
+{
+    public readonly TestHost T;
+    public SceneRoom Room = null!;
+    public GlobalMesh? SceneMesh;
+    public RoomMesh RoomMesh = null!;
+    public PlacementMan Placements = null!;
+    public Node FloorMarker = null!;
+    public Node WorldArea = null!;
+
+    public RoomFixture(int seed = 1234) => T = new TestHost(seed);
+
+    public EngineHost Host => T.Host;
+
+    /// <summary>A plane node facing <paramref name="normal"/> (up hint: world up, or +Z for horizontal planes).</summary>
+    public ScenePlane AddPlane(ScenePlaneLabel label, Vector3 position, Vector3 normal, float width, float height)
+    {
+        var up = MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        ScenePlane plane = null!;
+        Host.Build(() =>
+        {
+            var node = new Node(label.ToString(), Room.Node);
+            node.SetPositionAndRotation(position, VectorMath.LookRotation(normal, up));
+            plane = node.AddComponent<ScenePlane>(p => { p.Label = label; p.Width = width; p.Height = height; });
+            new Node("Collider", node).AddComponent<BoxCollider>(b => b.Size = new Vector3(width, height, 0.01f));
+        });
+        switch (label)
+        {
+            case ScenePlaneLabel.Wall: Room.Walls.Add(plane); break;
+            case ScenePlaneLabel.Floor: Room.Floor = plane; break;
+            default: Room.Ceiling = plane; break;
+        }
+        return plane;
+    }
+
+    /// <summary>An empty scene room, a global mesh (when given) and the room node.</summary>
+    public RoomFixture Create(Mesh? mesh, bool complete = true, Action<RoomMesh>? configure = null)
+    {
+        Host.Build(() =>
+        {
+            Room = new Node("SceneRoom").AddComponent<SceneRoom>();
+            if (mesh is not null)
+                SceneMesh = new Node("GlobalMesh", Room.Node).AddComponent<GlobalMesh>(g => { g.SharedMesh = mesh; g.IsComplete = complete; });
+            FloorMarker = new Node("FloorMarker");
+            WorldArea = new Node("WorldArea");
+            var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
+            roomNode.AddComponent<MeshCollider>();
+            Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
+            RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
+            {
+                r._placementMan = Placements;
+                r._floorMarker = FloorMarker;
+                r._worldArea = WorldArea;
+                configure?.Invoke(r);
+            });
+            Placements._roomMesh = RoomMesh;
+        });
+        return this;
+    }
+
+    /// <summary>Scene room, planes and global mesh built by the simulated scene model from a description.</summary>
+    public RoomFixture CreateFrom(RoomDescription description, Action<RoomMesh>? configure = null)
+    {
+        RoomSource.For(Host).RoomOverride = description;
+        SceneModelManager manager = null!;
+        Host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
+        T.Frames(manager.CompleteAfterFrames + 1);
+        Room = manager.Room!;
+        SceneMesh = manager.GlobalMesh;
+        Host.Build(() =>
+        {
+            FloorMarker = new Node("FloorMarker");
+            WorldArea = new Node("WorldArea") { Position = description.Floor.Position };
+            var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
+            roomNode.AddComponent<MeshCollider>();
+            Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
+            RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
+            {
+                r._placementMan = Placements;
+                r._floorMarker = FloorMarker;
+                r._worldArea = WorldArea;
+                r._sceneRoom = Room;
+                configure?.Invoke(r);
+            });
+            Placements._roomMesh = RoomMesh;
+        });
+        return this;
+    }
+
+    /// <summary>Starts processing and runs frames until it has finished; returns the frames it took.</summary>
+    public int Process(int maxFrames = 100)
+    {
+        using (Host.Enter()) Assert.True(RoomMesh.StartProcessRoom());
+        for (int frame = 1; frame <= maxFrames; frame++)
+        {
+            T.Step();
+            if (RoomMesh.HasProcessedRoom()) return frame;
+        }
+        throw new Xunit.Sdk.XunitException("room processing did not finish");
+    }
+
+    /// <summary>A mesh from explicit triangles, each vertex given by position (shared where the index repeats).</summary>
+    public static Mesh MeshOf(Vector3[] vertices, params int[] indices)
+    {
+        var mesh = new Mesh("hand-made") { Vertices = vertices, Triangles = indices };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    public void Dispose() => T.Dispose();
+}

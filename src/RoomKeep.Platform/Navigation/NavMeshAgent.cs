@@ -92,7 +92,7 @@ public sealed class NavMeshAgent : Component
         return true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsStopped || !HasPath) return;
         float step = Speed * Time.deltaTime;

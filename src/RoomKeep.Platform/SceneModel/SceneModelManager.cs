@@ -43,9 +43,9 @@ public sealed class SceneModelManager : Component
 
     public bool IsLoaded => Room is not null;
 
-    protected internal override void Start() => LoadSceneModel();
+    protected override void Start() => LoadSceneModel();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_framesUntilComplete < 0 || _pending is null || !Engine.Exists(GlobalMesh)) return;
         if (--_framesUntilComplete > 0) return;

@@ -7,6 +7,7 @@ using RoomKeep.Desktop.Overlays;
 using RoomKeep.Desktop.Rendering;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.SceneModel;
 using RoomKeep.Platform.Headset;
 
 namespace RoomKeep.Desktop;
@@ -94,8 +95,8 @@ public sealed class DesktopApp : IDisposable
                 _host.Log.Error($"Input script not loaded: {e.Message}");
             }
         }
-        // The scene model reads the room file; until it has, the passthrough shows the built-in room.
-        PassthroughRoom.For(_host).RequestedRoomFile = _options.Room is null ? null : Path.GetFullPath(_options.Room);
+        // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
+        RoomSource.For(_host).RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
         bool screenshotRun = _options.Screenshot is not null;
         // Help on the very first start; screenshot runs keep the picture clean.

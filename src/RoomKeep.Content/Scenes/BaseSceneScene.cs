@@ -2,7 +2,7 @@ using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Content.Scenes;
 
-/// <summary>Placeholder of the game scene until the level flow lands: says what it is and holds the shared sound player.</summary>
+/// <summary>Placeholder of the game scene until the level flow lands: says what it is and shows the room and a panel with the castle level and the test scenes.</summary>
 public sealed class BaseSceneScene : IContentScene
 {
     public string Name => "BaseScene";
@@ -10,6 +10,6 @@ public sealed class BaseSceneScene : IContentScene
     public void Build()
     {
         Log.Info("Game scene (placeholder): BaseScene");
-        SharedSoundPlayer.Build();
+        FrontEndPlaceholder.Build("RoomKeep: game scene");
     }
 }

@@ -19,9 +19,6 @@ public sealed class PassthroughRoom : IEngineSystem
 
     public bool Visible { get; set; } = true;
 
-    /// <summary>The room file named on the desktop command line (<c>--room FILE</c>), for the scene model to load; null for its default.</summary>
-    public string? RequestedRoomFile { get; set; }
-
     /// <summary>Whether the renderer draws the room this frame.</summary>
     public bool IsShown
     {

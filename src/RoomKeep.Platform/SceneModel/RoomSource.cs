@@ -14,11 +14,8 @@ public sealed class RoomSource : IEngineSystem
     /// <summary>Folder of the bundled rooms (content/rooms beside the program unless set).</summary>
     public string RoomsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "rooms");
 
-    /// <summary>
-    /// A room file chosen by the user; null for the default room. Starts as the value of the
-    /// program's <c>--room FILE</c> option when the process was started with one.
-    /// </summary>
-    public string? RoomFilePath { get; set; } = RoomOptionOfProcess();
+    /// <summary>A room file chosen by the user (the program's <c>--room FILE</c>); null for the default room.</summary>
+    public string? RoomFilePath { get; set; }
 
     /// <summary>A room built in code instead of read from a file (tests, benchmarks); wins over files.</summary>
     public RoomDescription? RoomOverride { get; set; }
@@ -39,14 +36,6 @@ public sealed class RoomSource : IEngineSystem
             host.AddSystem(source);
         }
         return source;
-    }
-
-    private static string? RoomOptionOfProcess()
-    {
-        var args = Environment.GetCommandLineArgs();
-        for (int i = 1; i + 1 < args.Length; i++)
-            if (args[i] == "--room") return args[i + 1];
-        return null;
     }
 
     /// <summary>The bundled room files, sorted by name.</summary>

@@ -28,12 +28,7 @@ public sealed class AudioSystem : IEngineSystem
 
     public static AudioSystem For(EngineHost host)
     {
-        var system = host.GetSystem<AudioSystem>();
-        if (system is null)
-        {
-            system = new AudioSystem(new SilentAudioBackend());
-            host.AddSystem(system);
-        }
+        var system = host.GetOrAddSystem(static h => new AudioSystem(new SilentAudioBackend()));
         return system;
     }
 

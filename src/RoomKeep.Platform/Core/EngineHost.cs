@@ -92,6 +92,18 @@ public sealed class EngineHost : IDisposable
         return null;
     }
 
+    /// <summary>The host's service of a kind, made with <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<EngineHost, T> create) where T : class, IEngineSystem
+    {
+        var system = GetSystem<T>();
+        if (system is null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+        return system;
+    }
+
     // ---- the frame loop ----
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>

@@ -28,12 +28,7 @@ public sealed class GrabInteractor : IEngineSystem
 
     public static GrabInteractor For(EngineHost host)
     {
-        var g = host.GetSystem<GrabInteractor>();
-        if (g is null)
-        {
-            g = new GrabInteractor(host);
-            host.AddSystem(g);
-        }
+        var g = host.GetOrAddSystem(static h => new GrabInteractor(h));
         g.Hook();
         return g;
     }

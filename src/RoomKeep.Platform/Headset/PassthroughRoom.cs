@@ -33,12 +33,7 @@ public sealed class PassthroughRoom : IEngineSystem
 
     public static PassthroughRoom For(EngineHost host)
     {
-        var r = host.GetSystem<PassthroughRoom>();
-        if (r is null)
-        {
-            r = new PassthroughRoom();
-            host.AddSystem(r);
-        }
+        var r = host.GetOrAddSystem(static h => new PassthroughRoom());
         return r;
     }
 

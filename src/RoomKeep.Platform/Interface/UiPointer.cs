@@ -28,12 +28,7 @@ public sealed class UiPointer : IEngineSystem
 
     public static UiPointer For(EngineHost host)
     {
-        var p = host.GetSystem<UiPointer>();
-        if (p is null)
-        {
-            p = new UiPointer(host);
-            host.AddSystem(p);
-        }
+        var p = host.GetOrAddSystem(static h => new UiPointer(h));
         p.Hook();
         return p;
     }

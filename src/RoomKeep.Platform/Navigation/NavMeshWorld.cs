@@ -11,12 +11,7 @@ public sealed class NavMeshWorld : IEngineSystem
     /// <summary>The host's service, created on first use.</summary>
     public static NavMeshWorld For(EngineHost host)
     {
-        var world = host.GetSystem<NavMeshWorld>();
-        if (world is null)
-        {
-            world = new NavMeshWorld();
-            host.AddSystem(world);
-        }
+        var world = host.GetOrAddSystem(static h => new NavMeshWorld());
         return world;
     }
 

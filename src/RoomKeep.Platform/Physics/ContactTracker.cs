@@ -95,32 +95,19 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             // The normal pushes B away from A: it points from A towards B.
             var n = normal.ToNumerics();
             var point = (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f;
-            if (a.Id > b.Id) { (a, b) = (b, a); n = -n; }
-            long key = PairKey(a, b);
-            if (!_collisions.TryGetValue(key, out var pair))
-            {
-                pair = new Pair { A = a, B = b };
-                _collisions.Add(key, pair);
-            }
-            pair.Touching = true;
-            if (pair.PointsSubStep != _subStep)
-            {
-                pair.PreviousTouchSubStep = pair.PointsSubStep;
-                pair.PointsSubStep = _subStep;
-                pair.Points.Clear();
-            }
-            if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
+            AddContactPoint(a, b, point, n);
         }
         return true;
     }
 
     /// <summary>A contact found by our own sweep of a fast ball; <paramref name="normalTowardsBall"/> points from the surface to the ball.</summary>
     public void RecordSweptContact(Collider ball, Collider surface, Vector3 point, Vector3 normalTowardsBall)
+        => AddContactPoint(surface, ball, point, normalTowardsBall);
+
+    /// <summary>Records a touching point of a pair this sub-step; <paramref name="normal"/> points from <paramref name="a"/> towards <paramref name="b"/>.</summary>
+    private void AddContactPoint(Collider a, Collider b, Vector3 point, Vector3 normal)
     {
-        var a = surface;
-        var b = ball;
-        var n = normalTowardsBall; // from A (surface) towards B (ball)
-        if (a.Id > b.Id) { (a, b) = (b, a); n = -n; }
+        if (a.Id > b.Id) { (a, b) = (b, a); normal = -normal; }
         long key = PairKey(a, b);
         if (!_collisions.TryGetValue(key, out var pair))
         {
@@ -134,7 +121,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             pair.PointsSubStep = _subStep;
             pair.Points.Clear();
         }
-        if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, n));
+        if (pair.Points.Count < MaxPointsPerPair) pair.Points.Add((point, normal));
     }
 
     /// <summary>

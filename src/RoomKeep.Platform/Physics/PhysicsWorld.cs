@@ -46,12 +46,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The physics world of <paramref name="host"/>, created and added as a system on first use.</summary>
     public static PhysicsWorld For(EngineHost host)
     {
-        var world = host.GetSystem<PhysicsWorld>();
-        if (world is null)
-        {
-            world = new PhysicsWorld(host);
-            host.AddSystem(world);
-        }
+        var world = host.GetOrAddSystem(static h => new PhysicsWorld(h));
         return world;
     }
 

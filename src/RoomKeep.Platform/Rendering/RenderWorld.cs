@@ -28,12 +28,7 @@ public sealed class RenderWorld : IEngineSystem
 
     public static RenderWorld For(EngineHost host)
     {
-        var world = host.GetSystem<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld();
-            host.AddSystem(world);
-        }
+        var world = host.GetOrAddSystem(static h => new RenderWorld());
         return world;
     }
 

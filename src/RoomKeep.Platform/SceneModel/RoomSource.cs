@@ -29,12 +29,7 @@ public sealed class RoomSource : IEngineSystem
     /// <summary>The host's room source, created on first use.</summary>
     public static RoomSource For(EngineHost host)
     {
-        var source = host.GetSystem<RoomSource>();
-        if (source is null)
-        {
-            source = new RoomSource();
-            host.AddSystem(source);
-        }
+        var source = host.GetOrAddSystem(static h => new RoomSource());
         return source;
     }
 

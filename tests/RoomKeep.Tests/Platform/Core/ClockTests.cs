@@ -60,3 +60,20 @@ public class ClockTests
         Assert.Throws<ArgumentOutOfRangeException>(() => t.Host.Clock.TimeScale = scale);
     }
 }
+
+public class HostRunTests
+{
+    [Fact]
+    public void RunFor_steps_whole_frames_and_RunUntil_stops_at_the_condition_or_the_timeout()
+    {
+        using var t = new TestHost();
+        t.Host.RunFor(1f, 0.1f);
+        Assert.Equal(10, t.Host.Clock.FrameCount);
+
+        Assert.True(t.Host.RunUntil(() => t.Host.Clock.FrameCount >= 15, timeoutSeconds: 5f, frameTime: 0.1f));
+        Assert.Equal(15, t.Host.Clock.FrameCount);
+
+        Assert.False(t.Host.RunUntil(() => false, timeoutSeconds: 0.5f, frameTime: 0.1f));
+        Assert.InRange(t.Host.Clock.FrameCount, 20, 21);
+    }
+}

@@ -73,7 +73,7 @@ public static class FrontEndPlaceholder
         int crystals = Engine.Exists(master) && master.GetSetupData() is { } setup ? setup._saveData._numCrystals : 0;
         int level = defs.GetCastleLevel(crystals);
         float progress = defs.GetNormalisedValueForNextLevel(crystals, level);
-        return string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}: {crystals} crystals, {progress:P0} of the way to the next");
+        return string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}: {crystals} crystals, {progress * 100:0}% to the next");
     }
 
     /// <summary>The authored game definitions, or the defaults (with an error line) when the file is broken.</summary>

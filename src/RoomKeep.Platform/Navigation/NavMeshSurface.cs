@@ -29,4 +29,14 @@ public sealed class NavMeshSurface : Component
         NavMeshWorld.For(Host).Data = Data;
         return Data;
     }
+
+    /// <summary>
+    /// When the surface goes (its level ends), the mesh it built goes with it: the service outlives
+    /// scenes, and a later level without a scan must not sample the old room's floor.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        var world = NavMeshWorld.For(Host);
+        if (Data is not null && ReferenceEquals(world.Data, Data)) world.Data = null;
+    }
 }

@@ -116,6 +116,25 @@ public class PlacementManTests
         Assert.Equal(4, f.Placements._portalPlacements.Select(p => p._position).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(false)] // no player node at all
+    [InlineData(true)]  // the player's node has been destroyed
+    public void Without_a_player_no_portal_is_handed_out_and_none_is_used_up(bool destroyed)
+    {
+        using var f = PortalRoom(new Vector3(-0.2f, 1f, 0));
+        Node? player = null;
+        if (destroyed)
+        {
+            f.Host.Build(() => player = new Node("Player"));
+            using (f.Host.Enter()) Engine.Destroy(player);
+            f.T.Step();
+        }
+        using var scope = f.Host.Enter();
+        f.Placements.CalculatePortalPlacements();
+        Assert.Null(f.Placements.GetPortalPlacement(player));
+        Assert.Empty(f.Placements._usedPortals);
+    }
+
     [Fact]
     public void Ground_spots_lie_on_the_navigation_mesh_and_in_view_of_the_play_area()
     {

@@ -36,7 +36,9 @@ public sealed class NavMeshSurface : Component
     /// </summary>
     protected override void OnDestroy()
     {
+        // A surface that never built has nothing to drop (and need not create the service).
+        if (Data is null) return;
         var world = NavMeshWorld.For(Host);
-        if (Data is not null && ReferenceEquals(world.Data, Data)) world.Data = null;
+        if (ReferenceEquals(world.Data, Data)) world.Data = null;
     }
 }

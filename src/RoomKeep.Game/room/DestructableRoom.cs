@@ -41,8 +41,11 @@ public sealed class DestructableRoom : Component
 
     protected override void Update()
     {
-        var keyDown = _developmentKeyDown ?? (() => HeadsetRig.For(Host).Controllers.WasPressedThisFrame(ControllerButton.Grip));
-        if (keyDown())
+        // Read directly rather than through a fallback delegate, which would be allocated every frame.
+        bool keyDown = _developmentKeyDown is not null
+            ? _developmentKeyDown()
+            : HeadsetRig.For(Host).Controllers.WasPressedThisFrame(ControllerButton.Grip);
+        if (keyDown)
         {
             if (_mesh is null && Engine.Exists(_meshFilter)) _mesh = _meshFilter.SharedMesh;
             _roomMeshCreated = true;

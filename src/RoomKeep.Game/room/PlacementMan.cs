@@ -222,10 +222,16 @@ public sealed class PlacementMan : Component
         }
     }
 
-    /// <summary>The free portal candidate farthest from <paramref name="player"/>, marked used; null when all are used.</summary>
-    public PlacementData? GetPortalPlacement(Node player)
+    /// <summary>The free portal candidate farthest from <paramref name="player"/>, marked used; null when all are used or there is no player.</summary>
+    public PlacementData? GetPortalPlacement(Node? player)
     {
         if (_usedPortals.Count >= _portalPlacements.Count) return null;
+        if (!Engine.Exists(player))
+        {
+            // Farthest from nobody means nothing; hand out none rather than use one up.
+            Log.Warning("No player to place a portal away from");
+            return null;
+        }
         var from = player.Position;
         int best = -1;
         float bestDistance = 0;

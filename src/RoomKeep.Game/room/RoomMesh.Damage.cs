@@ -14,8 +14,9 @@ public sealed partial class RoomMesh
     public AudioSource? _audioSource;
 
     /// <summary>Light damage at each contact point of a projectile's collision with the room; one sound at the first point that hit the room.</summary>
-    public void HitRoom(ContactPoint[] contactPoints)
+    public void HitRoom(ContactPoint[]? contactPoints)
     {
+        if (contactPoints is null) return;
         bool played = false;
         foreach (var contact in contactPoints)
         {
@@ -33,8 +34,10 @@ public sealed partial class RoomMesh
     }
 
     /// <summary>Full damage on every triangle of a placement's hole (a spawner opening there).</summary>
-    public void HitRoom(PlacementMan.PlacementData placement)
+    public void HitRoom(PlacementMan.PlacementData? placement)
     {
+        // A spawner that found no spot passes none; there is no hole to mark.
+        if (placement is null) return;
         foreach (int index in placement._triangleIndices) HitMeshTriangle(index, 1f);
     }
 

@@ -84,9 +84,17 @@ public sealed partial class RoomMesh : Component
         SetPlaneCollider(room.Ceiling);
         SetPlaneCollider(room.Floor);
         AlignFloor();
-        if (Engine.Exists(_sceneMesh) && _sceneMesh.SharedMesh is not null)
+        var scanMesh = Engine.Exists(_sceneMesh) ? _sceneMesh.SharedMesh : null;
+        if (scanMesh is not null && BrokenIndexList(scanMesh) is { } problem)
         {
-            _sceneMesh.Node.Layer = _roomLayer;
+            // A scan whose triangles name missing vertices would stop processing midway and leave
+            // the level waiting forever; the room is processed as if there were no scan instead.
+            Log.Error("The scene mesh has a broken index list: " + problem);
+            scanMesh = null;
+        }
+        if (scanMesh is not null)
+        {
+            _sceneMesh!.Node.Layer = _roomLayer;
             MatchSceneMesh();
             Log.Info("Calling in GenerateMesh");
             GenerateMesh();
@@ -108,6 +116,18 @@ public sealed partial class RoomMesh : Component
         }
         if (Engine.Exists(_placementMan)) _placementMan.PreprocessPlacements();
         _hasProcessedRoom = true;
+    }
+
+    // Null when every index names a vertex of the mesh and they come in threes.
+    private static string? BrokenIndexList(Mesh mesh)
+    {
+        var indices = mesh.Triangles;
+        if (indices.Length % 3 != 0) return $"{indices.Length} indices, not a multiple of 3";
+        int vertexCount = mesh.VertexCount;
+        for (int i = 0; i < indices.Length; i++)
+            if ((uint)indices[i] >= (uint)vertexCount)
+                return $"triangle {i / 3} names vertex {indices[i]} of {vertexCount}";
+        return null;
     }
 
     private void DisableSceneMeshCollider()

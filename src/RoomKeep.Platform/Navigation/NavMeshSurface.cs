@@ -29,4 +29,16 @@ public sealed class NavMeshSurface : Component
         NavMeshWorld.For(Host).Data = Data;
         return Data;
     }
+
+    /// <summary>
+    /// When the surface goes (its level ends), the mesh it built goes with it: the service outlives
+    /// scenes, and a later level without a scan must not sample the old room's floor.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        // A surface that never built has nothing to drop (and need not create the service).
+        if (Data is null) return;
+        var world = NavMeshWorld.For(Host);
+        if (ReferenceEquals(world.Data, Data)) world.Data = null;
+    }
 }

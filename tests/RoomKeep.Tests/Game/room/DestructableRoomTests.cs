@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 using RoomKeep.Platform.SceneModel;
@@ -30,6 +31,27 @@ public class DestructableRoomTests
     }
 
     [ThreadStatic] private static Action<bool>? KeyDown;
+
+    [Fact]
+    public void Without_a_key_source_the_grip_press_runs_the_key_test()
+    {
+        using var t = new TestHost();
+        RoomSource.For(t.Host).RoomOverride = RoomFiles.Load("living_room").WithSpacing(0.2f);
+        DestructableRoom room = null!;
+        t.Host.Build(() =>
+        {
+            new Node("SceneModel").AddComponent<SceneModelManager>();
+            var node = new Node("DestructableRoom");
+            node.AddComponent<MeshFilter>();
+            node.AddComponent<MeshCollider>();
+            room = node.AddComponent<DestructableRoom>();
+        });
+        t.Frames(8);
+        Assert.Equal(0, room._mesh!.TriangleCount);
+        HeadsetRig.For(t.Host).Script = new ScriptedInput(ScriptedInput.Parse(new[] { "0 press right grip" }));
+        t.Frames(3);
+        Assert.True(room._mesh.TriangleCount > 0);
+    }
 
     [Fact]
     public void A_knocked_out_triangle_no_longer_stops_the_next_shot_along_the_same_line()

@@ -116,6 +116,25 @@ public class PlacementManTests
         Assert.Equal(4, f.Placements._portalPlacements.Select(p => p._position).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(false)] // no player node at all
+    [InlineData(true)]  // the player's node has been destroyed
+    public void Without_a_player_no_portal_is_handed_out_and_none_is_used_up(bool destroyed)
+    {
+        using var f = PortalRoom(new Vector3(-0.2f, 1f, 0));
+        Node? player = null;
+        if (destroyed)
+        {
+            f.Host.Build(() => player = new Node("Player"));
+            using (f.Host.Enter()) Engine.Destroy(player);
+            f.T.Step();
+        }
+        using var scope = f.Host.Enter();
+        f.Placements.CalculatePortalPlacements();
+        Assert.Null(f.Placements.GetPortalPlacement(player));
+        Assert.Empty(f.Placements._usedPortals);
+    }
+
     [Fact]
     public void Ground_spots_lie_on_the_navigation_mesh_and_in_view_of_the_play_area()
     {
@@ -182,6 +201,42 @@ public class PlacementWalkTests
         var record = new PlacementMan.PlacementData();
         var c = plane._triangles[0]._points[3];
         room.CheckNeighbouringTriangles(c, radius, plane._triangles[0], plane, record);
+        Assert.Equal(expected, record._triangleIndices);
+    }
+
+    // T0 (0) has neighbours A (1), B (2), C (3); each of those has one outer neighbour A' (4), B' (5), C' (6).
+    // Every point lies at the centre, so every triangle qualifies and only the step count stops the walk.
+    private static RoomMesh.PlaneTriangleData Star()
+    {
+        var plane = new RoomMesh.PlaneTriangleData();
+        int[][] links = { new[] { 1, 2, 3 }, new[] { 0, 4 }, new[] { 0, 5 }, new[] { 0, 6 }, new[] { 1 }, new[] { 2 }, new[] { 3 } };
+        for (int k = 0; k < links.Length; k++)
+        {
+            var t = new RoomMesh.TriangleData { _triangleIndex = k, _assignedToPlane = true, _destructable = true };
+            t._points.AddRange(new[] { Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero });
+            t._attachedTriangles.AddRange(links[k]);
+            plane._triangles.Add(t);
+            plane._triangleIndexToTriangleData[k] = t;
+        }
+        return plane;
+    }
+
+    // Steps count when they finish (a leaf first), and a neighbour is listed before its step is tried,
+    // so a neighbour refused by the bound is still listed, once.
+    [Theory]
+    [InlineData(1, new[] { 1, 0, 4, 1, 2, 3 })]
+    [InlineData(2, new[] { 1, 0, 4, 1, 2, 0, 5, 2, 3 })]
+    [InlineData(5, new[] { 1, 0, 4, 1, 2, 0, 5, 2, 3, 0, 6, 3 })]
+    public void The_neighbour_walk_stops_expanding_once_more_than_the_bound_of_steps_have_finished(int bound, int[] expected)
+    {
+        using var f = new RoomFixture().Create(null);
+        var room = f.RoomMesh;
+        room._hitRecursionMax = bound;
+        var plane = Star();
+        var record = new PlacementMan.PlacementData();
+        room._neighbourChecked.Clear();
+        room._recursionCount = 0;
+        room.CheckNeighbouringTriangles(Vector3.Zero, 0.1f, plane._triangles[0], plane, record);
         Assert.Equal(expected, record._triangleIndices);
     }
 

@@ -74,6 +74,19 @@ public class RoomDamageTests
     }
 
     [Fact]
+    public void Hits_without_contact_points_or_without_a_placement_change_nothing()
+    {
+        using var f = ProcessedBoxRoom();
+        using var scope = f.Host.Enter();
+        var mesh = f.RoomMesh._renderMesh!;
+        mesh.ClearDirty();
+        f.RoomMesh.HitRoom((ContactPoint[]?)null);
+        f.RoomMesh.HitRoom(Array.Empty<ContactPoint>());
+        f.RoomMesh.HitRoom((PlacementMan.PlacementData?)null);
+        Assert.Empty(mesh.DirtyRanges);
+    }
+
+    [Fact]
     public void A_hole_listing_a_triangle_twice_saturates_it_once()
     {
         using var f = ProcessedBoxRoom();

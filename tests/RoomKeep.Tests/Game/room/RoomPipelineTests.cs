@@ -116,3 +116,29 @@ public class RoomPipelineTests
         Assert.False(hidden.Node.ActiveSelf);
     }
 }
+
+public class MalformedSceneMeshTests
+{
+    public static TheoryData<int[]> BadIndexLists => new()
+    {
+        new[] { 0, 1, 2, 0, 2, 9 },  // names a vertex past the end
+        new[] { 0, 1, 2, 0, -1, 3 }, // a negative index
+        new[] { 0, 1, 2, 0, 2 },     // a trailing partial triangle
+    };
+
+    [Theory]
+    [MemberData(nameof(BadIndexLists))]
+    public void A_scan_mesh_with_a_broken_index_list_is_reported_and_processing_still_finishes(int[] indices)
+    {
+        var vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 1) };
+        var mesh = new RoomKeep.Platform.Rendering.Mesh("broken") { Vertices = vertices, Triangles = indices };
+        using var f = new RoomFixture().Create(mesh);
+        f.AddPlane(ScenePlaneLabel.Floor, Vector3.Zero, Vector3.UnitY, 2, 2);
+        f.Process();
+        Assert.True(f.T.Log.ContainsPrefix(LogLevel.Error, "The scene mesh has a broken index list"));
+        Assert.True(f.T.Log.Contains(LogLevel.Warning, "There is no scene mesh, need a fall back"));
+        Assert.Empty(f.RoomMesh._roomTriangles);
+        Assert.Null(f.RoomMesh._renderMesh);
+        Assert.Empty(f.Placements._floorPlacements);
+    }
+}

@@ -72,6 +72,9 @@ public sealed class Mesh
     public void MarkChanged(MeshChannel channel, int start, int count)
     {
         ChangeVersion++;
+        // Without a renderer nobody clears the list (headless runs): fold it into one span per
+        // channel before it grows without bound. Uploading a span covers everything inside it.
+        if (_dirty.Count >= MaxDirtyRanges) FoldDirtyRanges();
         if (_dirty.Count > 0)
         {
             var last = _dirty[^1];
@@ -82,6 +85,20 @@ public sealed class Mesh
             }
         }
         _dirty.Add(new MeshDirtyRange(channel, start, count));
+    }
+
+    /// <summary>Most separate changed ranges kept before they are folded into one span per channel.</summary>
+    public const int MaxDirtyRanges = 1024;
+
+    private void FoldDirtyRanges()
+    {
+        var spans = new Dictionary<MeshChannel, (int Start, int End)>();
+        foreach (var r in _dirty)
+            spans[r.Channel] = spans.TryGetValue(r.Channel, out var s)
+                ? (Math.Min(s.Start, r.Start), Math.Max(s.End, r.Start + r.Count))
+                : (r.Start, r.Start + r.Count);
+        _dirty.Clear();
+        foreach (var (channel, span) in spans) _dirty.Add(new MeshDirtyRange(channel, span.Start, span.End - span.Start));
     }
 
     /// <summary>The changed ranges since the last <see cref="ClearDirty"/>.</summary>

@@ -24,29 +24,24 @@ public static class DisplayServer
         if (!string.IsNullOrEmpty(current) && Answers(current)) return (current, null);
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, "no display server: DISPLAY is not usable and Xvfb is not installed (apt-get install xvfb)");
-        for (int n = 91; n < 120; n++)
+        // -displayfd lets the server pick a free display itself (stale locks of dead servers
+        // included) and tell us its number, so leftovers of earlier runs never block us.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p is null) continue;
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        });
+        if (p is not null)
+        {
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n))
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    _xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return ($":{n}", null);
-                }
-                Thread.Sleep(50);
+                _xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return ($":{n}", null);
             }
             if (!p.HasExited) p.Kill();
         }

@@ -252,8 +252,13 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // The entry points below run game code (Awake, OnEnable, OnDisable) and may be reached from
+    // outside a frame while another host is current; they enter this host so that code registers
+    // its shared instances and reads time, randoms and the log of its own host.
+
     internal void OnComponentAdded(Component c)
     {
+        using var scope = Enter();
         c.Ticks = TickKindCache.For(c.GetType());
         if (_buildDepth > 0) _awakeQueue.Add(c);
         else Activate(c);
@@ -281,6 +286,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnNodeActivated(Node node)
     {
+        using var scope = Enter();
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -292,6 +298,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnNodeDeactivated(Node node)
     {
+        using var scope = Enter();
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -306,6 +313,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        using var scope = Enter();
         if (!c.Awakened || c.IsDestroyRequested || !c.Node.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c);
         else if (c.EnabledCalled)

@@ -34,6 +34,7 @@ public sealed class EngineHost : IDisposable
     private int _buildDepth;
     private bool _destroyedSinceCompaction;
     private bool _disposed;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _destroyFault;
 
     public EngineHost(EngineHostOptions? options = null)
     {
@@ -143,6 +144,7 @@ public sealed class EngineHost : IDisposable
         ProcessDestroys();
         SceneLoader.CompletePending();
         CompactTickLists();
+        RethrowDestroyFault();
     }
 
     /// <summary>Runs frames of <paramref name="frameTime"/> (default 90 Hz) until <paramref name="seconds"/> of real time have passed.</summary>
@@ -391,13 +393,39 @@ public sealed class EngineHost : IDisposable
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", static x => x.CallOnDisable());
+            GuardDestroy(c, "OnDisable", static x => x.CallOnDisable());
         }
-        if (c.Awakened) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+        if (c.Awakened) GuardDestroy(c, "OnDestroy", static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         Routines.StopAll(c);
         DelayedCalls.DropFor(c);
         _destroyedSinceCompaction = true;
+    }
+
+    // A fault in OnDisable or OnDestroy must not leave a tree half destroyed (detached but alive,
+    // its bodies still in the physics world) nor drop the rest of the destroy queue; when faults
+    // are not caught, the first one is held and thrown once the frame's destroys and load are done.
+    private void GuardDestroy(Component c, string tick, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (CatchExceptions)
+        {
+            Log.Error($"Exception in {tick} of {c}: {e}");
+        }
+        catch (Exception e)
+        {
+            _destroyFault ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private void RethrowDestroyFault()
+    {
+        var fault = _destroyFault;
+        _destroyFault = null;
+        fault?.Throw();
     }
 
     private void CompactTickLists()
@@ -452,6 +480,7 @@ public sealed class EngineHost : IDisposable
         }
         _disposed = true;
         if (CurrentHost.Value == this) CurrentHost.Value = null;
+        RethrowDestroyFault();
     }
 
     /// <summary>Restores the previously current host when disposed.</summary>

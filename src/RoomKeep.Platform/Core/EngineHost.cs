@@ -158,6 +158,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="timeoutSeconds"/> pass; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds, float frameTime = 1f / 90f)
     {
+        // Either would never reach the timeout and run for ever.
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be above 0.");
+        if (float.IsNaN(timeoutSeconds)) throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), timeoutSeconds, "The timeout must be a number.");
         double elapsed = 0;
         while (true)
         {

@@ -265,6 +265,15 @@ public sealed class EngineHost : IDisposable
     {
         using var scope = Enter();
         c.Ticks = TickKindCache.For(c.GetType());
+        if (c.Node.IsDestroyRequested)
+        {
+            // Added after its node's destroy request: it gets no ticks, as the node gets none, and a
+            // collider must not join the physics world from a node that is gone.
+            c.IsDestroyRequested = true;
+            c.IsDestroyed = c.Node.IsDestroyed;
+            if (c.IsDestroyed) Log.Warning($"{c} was added to a destroyed node and stays inactive");
+            return;
+        }
         if (_buildDepth > 0) _awakeQueue.Add(c);
         else Activate(c);
     }

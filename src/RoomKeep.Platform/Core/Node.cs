@@ -35,6 +35,10 @@ public sealed class Node : EngineObject
             parent._children.Add(this);
             Scene = parent.Scene;
             _activeInHierarchy = parent._activeInHierarchy;
+            // A child made under a node that is going or gone shares its fate; no tree walk would
+            // ever reach it under a parent already destroyed.
+            IsDestroyRequested = parent.IsDestroyRequested;
+            IsDestroyed = parent.IsDestroyed;
         }
         else
         {

@@ -215,6 +215,9 @@ public sealed class Node : EngineObject
         else Scene.AddRoot(this);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         else Invalidate();
+        // Moved under a node that is going or gone: it goes too (at the end of the frame), and
+        // gets no ticks from now on, rather than living on under a parent no tree walk reaches.
+        if (parent is not null && parent.IsDestroyRequested && !IsDestroyRequested) Host.RequestDestroy(this);
         RefreshActiveInHierarchy();
     }
 

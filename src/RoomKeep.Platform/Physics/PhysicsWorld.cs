@@ -210,6 +210,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private void Attach(Collider c)
     {
         c.SyncedLayer = c.Node.Layer;
+        c.SyncedHierarchyVersion = c.Node.HierarchyVersion;
         c.SyncedScale = c.AbsScale();
         c.SyncedPoseVersion = c.Node.PoseVersion;
         if (c is MeshCollider mesh)
@@ -314,6 +315,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void SyncIn()
     {
+        FollowReparenting();
         foreach (var rb in _bodies)
         {
             var node = rb.Node;
@@ -363,6 +365,22 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             c.StaticBody.Position = c.Node.Position.ToJ();
             c.StaticBody.Orientation = c.Node.Rotation.ToJ();
+        }
+    }
+
+    // A collider whose node (or an ancestor) got a new parent may now belong to another rigid body,
+    // or to none: it moves over before the bodies rebuild their shapes for this step.
+    private void FollowReparenting()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Node.HierarchyVersion == c.SyncedHierarchyVersion) continue;
+            c.SyncedHierarchyVersion = c.Node.HierarchyVersion;
+            if (c is MeshCollider) continue;
+            var owner = c.FindRigidbody();
+            if (owner is not null && owner.World != this) owner = null;
+            if (owner != c.Attached) Reattach(c);
         }
     }
 

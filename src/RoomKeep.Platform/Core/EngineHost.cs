@@ -114,7 +114,7 @@ public sealed class EngineHost : IDisposable
         using var scope = Enter();
         int steps = Clock.BeginFrame(deltaTime);
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+        RunSystems(SystemHook.Input, 0f);
 
         for (int s = 0; s < steps; s++)
         {
@@ -124,7 +124,7 @@ public sealed class EngineHost : IDisposable
                 RunStarts();
                 TickList(_fixedList, TickKinds.FixedUpdate);
                 float dt = Clock.FixedDeltaTime;
-                for (int i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep(dt);
+                RunSystems(SystemHook.FixedStep, dt);
                 Routines.TickFixed();
             }
             finally
@@ -139,7 +139,7 @@ public sealed class EngineHost : IDisposable
         DelayedCalls.Tick();
         TickList(_lateList, TickKinds.LateUpdate);
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnRender();
+        RunSystems(SystemHook.Render, 0f);
 
         ProcessDestroys();
         SceneLoader.CompletePending();
@@ -203,6 +203,41 @@ public sealed class EngineHost : IDisposable
             }
         }
     }
+
+    private enum SystemHook { Input, FixedStep, Render }
+
+    // A fault in a service (the physics step, a device) is handled like one in a tick: with
+    // exceptions caught it is logged and the frame goes on with the next service. A fault that
+    // repeats every step is logged once until another one comes.
+    private void RunSystems(SystemHook hook, float dt)
+    {
+        int i = 0;
+        while (i < _systems.Count)
+        {
+            try
+            {
+                for (; i < _systems.Count; i++)
+                {
+                    var system = _systems[i];
+                    switch (hook)
+                    {
+                        case SystemHook.Input: system.OnInput(); break;
+                        case SystemHook.FixedStep: system.OnFixedStep(dt); break;
+                        default: system.OnRender(); break;
+                    }
+                }
+            }
+            catch (Exception e) when (CatchExceptions)
+            {
+                string text = $"Exception in {hook} of {_systems[i].GetType().Name}: {e}";
+                if (text != _lastSystemFault) Log.Error(text);
+                _lastSystemFault = text;
+                i++;
+            }
+        }
+    }
+
+    private string? _lastSystemFault;
 
     private void RunStarts()
     {

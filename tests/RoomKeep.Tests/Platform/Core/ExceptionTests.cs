@@ -96,4 +96,42 @@ public class ExceptionTests
         if (tick != "Awake") Assert.Equal(2, healthy.Calls);
         if (tick == "OnDestroy") Assert.False(Engine.Exists(faulty!.Node));
     }
+
+    private sealed class FaultySystem(string failIn) : IEngineSystem
+    {
+        public void OnInput() { if (failIn == "Input") throw new InvalidOperationException("device fault"); }
+        public void OnFixedStep(float deltaTime) { if (failIn == "FixedStep") throw new InvalidOperationException("step fault"); }
+        public void OnRender() { if (failIn == "Render") throw new InvalidOperationException("draw fault"); }
+    }
+
+    private sealed class CountingSystem : IEngineSystem
+    {
+        public int Inputs, Steps, Renders;
+        public void OnInput() => Inputs++;
+        public void OnFixedStep(float deltaTime) => Steps++;
+        public void OnRender() => Renders++;
+    }
+
+    [Theory]
+    [InlineData("Input")]
+    [InlineData("FixedStep")]
+    [InlineData("Render")]
+    public void A_service_fault_is_logged_once_and_the_frame_goes_on_when_caught_and_reaches_the_caller_when_not(string failIn)
+    {
+        var sink = new TestLogSink();
+        using var host = new EngineHost(new EngineHostOptions { CatchExceptions = true, LogSinks = [sink], PersistentDataPath = Path.GetTempPath() });
+        host.AddSystem(new FaultySystem(failIn));
+        var after = new CountingSystem();
+        host.AddSystem(after);
+        var healthy = new Node("healthy").AddComponent<Healthy>();
+
+        for (int i = 0; i < 5; i++) host.Step(0.02f);
+
+        Assert.Equal((5, 5, 5, 5), (after.Inputs, after.Steps, after.Renders, healthy.Updates));
+        Assert.Single(sink.Lines, l => l.Level == LogLevel.Error);
+
+        using var strict = new TestHost();
+        strict.Host.AddSystem(new FaultySystem(failIn));
+        Assert.Throws<InvalidOperationException>(() => strict.Step(0.02f));
+    }
 }

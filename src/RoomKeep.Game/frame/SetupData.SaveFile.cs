@@ -39,6 +39,8 @@ public sealed partial class SetupData
     /// </summary>
     public void Save()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         string temp = path + ".tmp";
         try
@@ -65,6 +67,8 @@ public sealed partial class SetupData
     /// </summary>
     public void Load()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         if (!File.Exists(path)) return;
         try
@@ -89,6 +93,8 @@ public sealed partial class SetupData
     /// <summary>Deletes the save file if there is one and clears the setup and practice flags; the crystal count and poses stay in memory.</summary>
     public void DeleteSaveData()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         if (File.Exists(path))
         {

@@ -39,6 +39,8 @@ public sealed partial class SetupData
     /// </summary>
     public void Save()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         string temp = path + ".tmp";
         try
@@ -65,6 +67,8 @@ public sealed partial class SetupData
     /// </summary>
     public void Load()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         if (!File.Exists(path)) return;
         try
@@ -72,12 +76,7 @@ public sealed partial class SetupData
             SaveData loaded;
             using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                if (file.Length > MaxSaveFileBytes)
-                    throw new InvalidDataException($"The file is {file.Length} bytes long; a save file is far smaller.");
-                var buffer = new MemoryStream((int)file.Length);
-                file.CopyTo(buffer);
-                buffer.Position = 0;
-                loaded = FromNrbf(NrbfReader.DecodeClass(buffer));
+                loaded = FromNrbf(NrbfReader.DecodeClass(ReadAtMost(file, MaxSaveFileBytes)));
             }
             Log.Info("Data loaded from: " + path);
             _saveData = loaded;
@@ -94,6 +93,8 @@ public sealed partial class SetupData
     /// <summary>Deletes the save file if there is one and clears the setup and practice flags; the crystal count and poses stay in memory.</summary>
     public void DeleteSaveData()
     {
+        // The file and the log lines belong to this component's host, whichever host is current.
+        using var scope = Host.Enter();
         string path = SavePath;
         if (File.Exists(path))
         {
@@ -151,6 +152,23 @@ public sealed partial class SetupData
     {
         NrbfReader.RequireShape(r, SaveQuaternionTypeName, QuaternionShape);
         return new SaveQuaternion { x = r.GetSingle("x"), y = r.GetSingle("y"), z = r.GetSingle("z"), w = r.GetSingle("w") };
+    }
+
+    // The length a file reports is not trusted: a device or a file that grows while read reports
+    // little or nothing and never ends, so the read stops one byte past the limit.
+    private static MemoryStream ReadAtMost(Stream file, long limit)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = file.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > limit)
+                throw new InvalidDataException($"The file is over {limit} bytes long; a save file is far smaller.");
+        }
+        buffer.Position = 0;
+        return buffer;
     }
 
     private static void TryDelete(string path)

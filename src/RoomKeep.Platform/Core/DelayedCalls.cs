@@ -45,10 +45,11 @@ public sealed class DelayedCalls
             if (e.Due <= now && e.Frame < frame) _due.Add(e);
         if (_due.Count == 0) return;
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var e in _due) _entries.Remove(e);
+        // Each call leaves the list only as it runs, so that an uncaught fault in one keeps the
+        // calls due after it for the next frame instead of losing them.
         foreach (var e in _due)
         {
-            if (e.Target.IsDestroyRequested) continue;
+            if (!_entries.Remove(e) || e.Target.IsDestroyRequested) continue;
             try
             {
                 e.Method.Invoke(e.Target, null);

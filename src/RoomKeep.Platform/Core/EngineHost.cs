@@ -34,6 +34,7 @@ public sealed class EngineHost : IDisposable
     private int _buildDepth;
     private bool _destroyedSinceCompaction;
     private bool _disposed;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _destroyFault;
 
     public EngineHost(EngineHostOptions? options = null)
     {
@@ -113,7 +114,7 @@ public sealed class EngineHost : IDisposable
         using var scope = Enter();
         int steps = Clock.BeginFrame(deltaTime);
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+        RunSystems(SystemHook.Input, 0f);
 
         for (int s = 0; s < steps; s++)
         {
@@ -123,7 +124,7 @@ public sealed class EngineHost : IDisposable
                 RunStarts();
                 TickList(_fixedList, TickKinds.FixedUpdate);
                 float dt = Clock.FixedDeltaTime;
-                for (int i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep(dt);
+                RunSystems(SystemHook.FixedStep, dt);
                 Routines.TickFixed();
             }
             finally
@@ -138,11 +139,12 @@ public sealed class EngineHost : IDisposable
         DelayedCalls.Tick();
         TickList(_lateList, TickKinds.LateUpdate);
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnRender();
+        RunSystems(SystemHook.Render, 0f);
 
         ProcessDestroys();
         SceneLoader.CompletePending();
         CompactTickLists();
+        RethrowDestroyFault();
     }
 
     /// <summary>Runs frames of <paramref name="frameTime"/> (default 90 Hz) until <paramref name="seconds"/> of real time have passed.</summary>
@@ -156,6 +158,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="timeoutSeconds"/> pass; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds, float frameTime = 1f / 90f)
     {
+        // Either would never reach the timeout and run for ever.
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be above 0.");
+        if (float.IsNaN(timeoutSeconds)) throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), timeoutSeconds, "The timeout must be a number.");
         double elapsed = 0;
         while (true)
         {
@@ -198,6 +203,41 @@ public sealed class EngineHost : IDisposable
             }
         }
     }
+
+    private enum SystemHook { Input, FixedStep, Render }
+
+    // A fault in a service (the physics step, a device) is handled like one in a tick: with
+    // exceptions caught it is logged and the frame goes on with the next service. A fault that
+    // repeats every step is logged once until another one comes.
+    private void RunSystems(SystemHook hook, float dt)
+    {
+        int i = 0;
+        while (i < _systems.Count)
+        {
+            try
+            {
+                for (; i < _systems.Count; i++)
+                {
+                    var system = _systems[i];
+                    switch (hook)
+                    {
+                        case SystemHook.Input: system.OnInput(); break;
+                        case SystemHook.FixedStep: system.OnFixedStep(dt); break;
+                        default: system.OnRender(); break;
+                    }
+                }
+            }
+            catch (Exception e) when (CatchExceptions)
+            {
+                string text = $"Exception in {hook} of {_systems[i].GetType().Name}: {e}";
+                if (text != _lastSystemFault) Log.Error(text);
+                _lastSystemFault = text;
+                i++;
+            }
+        }
+    }
+
+    private string? _lastSystemFault;
 
     private void RunStarts()
     {
@@ -252,9 +292,23 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // The entry points below run game code (Awake, OnEnable, OnDisable) and may be reached from
+    // outside a frame while another host is current; they enter this host so that code registers
+    // its shared instances and reads time, randoms and the log of its own host.
+
     internal void OnComponentAdded(Component c)
     {
+        using var scope = Enter();
         c.Ticks = TickKindCache.For(c.GetType());
+        if (c.Node.IsDestroyRequested)
+        {
+            // Added after its node's destroy request: it gets no ticks, as the node gets none, and a
+            // collider must not join the physics world from a node that is gone.
+            c.IsDestroyRequested = true;
+            c.IsDestroyed = c.Node.IsDestroyed;
+            if (c.IsDestroyed) Log.Warning($"{c} was added to a destroyed node and stays inactive");
+            return;
+        }
         if (_buildDepth > 0) _awakeQueue.Add(c);
         else Activate(c);
     }
@@ -281,6 +335,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnNodeActivated(Node node)
     {
+        using var scope = Enter();
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -292,6 +347,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnNodeDeactivated(Node node)
     {
+        using var scope = Enter();
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -306,6 +362,7 @@ public sealed class EngineHost : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        using var scope = Enter();
         if (!c.Awakened || c.IsDestroyRequested || !c.Node.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c);
         else if (c.EnabledCalled)
@@ -383,13 +440,39 @@ public sealed class EngineHost : IDisposable
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, "OnDisable", static x => x.CallOnDisable());
+            GuardDestroy(c, "OnDisable", static x => x.CallOnDisable());
         }
-        if (c.Awakened) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
+        if (c.Awakened) GuardDestroy(c, "OnDestroy", static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         Routines.StopAll(c);
         DelayedCalls.DropFor(c);
         _destroyedSinceCompaction = true;
+    }
+
+    // A fault in OnDisable or OnDestroy must not leave a tree half destroyed (detached but alive,
+    // its bodies still in the physics world) nor drop the rest of the destroy queue; when faults
+    // are not caught, the first one is held and thrown once the frame's destroys and load are done.
+    private void GuardDestroy(Component c, string tick, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (CatchExceptions)
+        {
+            Log.Error($"Exception in {tick} of {c}: {e}");
+        }
+        catch (Exception e)
+        {
+            _destroyFault ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private void RethrowDestroyFault()
+    {
+        var fault = _destroyFault;
+        _destroyFault = null;
+        fault?.Throw();
     }
 
     private void CompactTickLists()
@@ -444,6 +527,7 @@ public sealed class EngineHost : IDisposable
         }
         _disposed = true;
         if (CurrentHost.Value == this) CurrentHost.Value = null;
+        RethrowDestroyFault();
     }
 
     /// <summary>Restores the previously current host when disposed.</summary>

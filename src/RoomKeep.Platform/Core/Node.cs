@@ -35,6 +35,10 @@ public sealed class Node : EngineObject
             parent._children.Add(this);
             Scene = parent.Scene;
             _activeInHierarchy = parent._activeInHierarchy;
+            // A child made under a node that is going or gone shares its fate; no tree walk would
+            // ever reach it under a parent already destroyed.
+            IsDestroyRequested = parent.IsDestroyRequested;
+            IsDestroyed = parent.IsDestroyed;
         }
         else
         {
@@ -74,6 +78,9 @@ public sealed class Node : EngineObject
 
     /// <summary>Increases whenever this node's world pose may have changed (its own or an ancestor's move).</summary>
     public int PoseVersion { get; private set; }
+
+    /// <summary>Increases whenever this node or an ancestor gets a new parent (services that follow the tree, such as physics bodies, watch it).</summary>
+    public int HierarchyVersion { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -209,9 +216,19 @@ public sealed class Node : EngineObject
             SetSceneRecursive(parent.Scene);
         }
         else Scene.AddRoot(this);
+        BumpHierarchyVersion();
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         else Invalidate();
+        // Moved under a node that is going or gone: it goes too (at the end of the frame), and
+        // gets no ticks from now on, rather than living on under a parent no tree walk reaches.
+        if (parent is not null && parent.IsDestroyRequested && !IsDestroyRequested) Host.RequestDestroy(this);
         RefreshActiveInHierarchy();
+    }
+
+    private void BumpHierarchyVersion()
+    {
+        HierarchyVersion++;
+        for (int i = 0; i < _children.Count; i++) _children[i].BumpHierarchyVersion();
     }
 
     internal void SetSceneRecursive(Scene scene)

@@ -26,7 +26,8 @@ public sealed class RoutineRunner
             routine.IsDone = true;
             return routine;
         }
-        Advance(routine);
+        // The first stretch runs at once, possibly from outside a frame while another host is current.
+        using (_host.Enter()) Advance(routine);
         if (!routine.IsDone) _routines.Add(routine);
         return routine;
     }

@@ -11,6 +11,9 @@ public sealed class SceneLoader
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private PendingLoad? _pending;
 
+    // Rounds of destroying nodes made during an unload before giving up on a scene that refills itself.
+    private const int MaxUnloadRounds = 16;
+
     internal SceneLoader(EngineHost host)
     {
         _host = host;
@@ -78,7 +81,17 @@ public sealed class SceneLoader
             return;
         }
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) _host.DestroyNow(root);
+        // OnDestroy of an unloading object may create nodes (an effect, a replacement); they land in
+        // the old scene and must go with it, or they would tick on where no lookup can reach them.
+        for (int round = 0; old.Roots.Count > 0; round++)
+        {
+            if (round == MaxUnloadRounds)
+            {
+                _host.Log.Error($"Scene unload of {old.Name}: objects keep creating nodes while being destroyed; {old.Roots.Count} left behind");
+                break;
+            }
+            foreach (var root in old.Roots.ToArray()) _host.DestroyNow(root);
+        }
         ActiveScene = new Scene(load.Name!);
         _host.Build(build);
         load.Completed?.Invoke(true);

@@ -62,6 +62,7 @@ public abstract class Collider : Component
     internal int SyncedPoseVersion = -1;
     internal Vector3 SyncedScale;
     internal int SyncedLayer;
+    internal int SyncedHierarchyVersion;
 
     /// <summary>Own static Jitter body when no rigid body carries this collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody;

@@ -10,6 +10,9 @@ internal static class PhysicsQueries
     /// <summary>Normalises a cast direction; false for a zero or non-finite direction or a negative or NaN reach.</summary>
     public static bool NormaliseRay(ref Vector3 direction, ref float maxDistance)
     {
+        // A long finite direction (a velocity far out) would overflow its length; scale it down first.
+        float largest = MathF.Max(MathF.Abs(direction.X), MathF.Max(MathF.Abs(direction.Y), MathF.Abs(direction.Z)));
+        if (largest > 1e18f && float.IsFinite(largest)) direction /= largest;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         direction /= len;

@@ -210,6 +210,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private void Attach(Collider c)
     {
         c.SyncedLayer = c.Node.Layer;
+        c.SyncedHierarchyVersion = c.Node.HierarchyVersion;
         c.SyncedScale = c.AbsScale();
         c.SyncedPoseVersion = c.Node.PoseVersion;
         if (c is MeshCollider mesh)
@@ -226,14 +227,45 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         if (c.IsTrigger) return;
+        var shape = TryCreateShape(c, c.Node.Position, c.Node.Rotation);
+        if (shape is null) return;
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Position = c.Node.Position.ToJ();
         body.Orientation = c.Node.Rotation.ToJ();
-        body.AddShape(c.CreateShape(c.Node.Position, c.Node.Rotation)!, MassInertiaUpdateMode.Preserve);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         ApplyMaterial(body, c.Friction, c.Bounciness);
         c.StaticBody = body;
     }
+
+    // Beyond this (10,000 km) a shape is an authoring or arithmetic fault, and Jitter2 refuses it.
+    private const float MaxShapeCoordinate = 1e7f;
+
+    // Jitter2 throws for non-finite sizes and for very large shapes, and a throw here would end the
+    // whole fixed step (or the AddComponent that enabled the collider). Such a collider is left out
+    // of collisions with an error line; queries skip it by its bounds.
+    private RigidBodyShape? TryCreateShape(Collider c, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        var (min, max) = c.WorldBounds();
+        string problem;
+        if (!IsUsable(min) || !IsUsable(max)) problem = $"bounds {min} to {max} are not finite or too large";
+        else
+        {
+            try
+            {
+                return c.CreateShape(bodyPosition, bodyRotation);
+            }
+            catch (ArgumentException e)
+            {
+                problem = e.Message;
+            }
+        }
+        _host.Log.Error($"{c.GetType().Name} on '{c.Node.Name}' has a shape the physics engine cannot use ({problem}); it is left out of collisions.");
+        return null;
+    }
+
+    private static bool IsUsable(Vector3 v)
+        => MathF.Abs(v.X) <= MaxShapeCoordinate && MathF.Abs(v.Y) <= MaxShapeCoordinate && MathF.Abs(v.Z) <= MaxShapeCoordinate;
 
     // The mesh's triangles are not Jitter2 shapes (see MeshContacts): its body is a shapeless
     // static partner for the contacts we register, carrying the friction and bounciness.
@@ -314,6 +346,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void SyncIn()
     {
+        FollowReparenting();
         foreach (var rb in _bodies)
         {
             var node = rb.Node;
@@ -366,6 +399,22 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    // A collider whose node (or an ancestor) got a new parent may now belong to another rigid body,
+    // or to none: it moves over before the bodies rebuild their shapes for this step.
+    private void FollowReparenting()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Node.HierarchyVersion == c.SyncedHierarchyVersion) continue;
+            c.SyncedHierarchyVersion = c.Node.HierarchyVersion;
+            if (c is MeshCollider) continue;
+            var owner = c.FindRigidbody();
+            if (owner is not null && owner.World != this) owner = null;
+            if (owner != c.Attached) Reattach(c);
+        }
+    }
+
     // Kept contact points would go on supporting a pair the filter now rejects, so they are dropped.
     private static bool PoseIsFinite(Node node)
     {
@@ -410,7 +459,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             c.SyncedPoseVersion = c.Node.PoseVersion;
             if (c.IsTrigger) continue;
-            var shape = c.CreateShape(node.Position, node.Rotation);
+            var shape = TryCreateShape(c, node.Position, node.Rotation);
             if (shape is null) continue;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             friction += c.Friction;
@@ -422,7 +471,18 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var far = Vector3.Max(Vector3.Abs(min - node.Position), Vector3.Abs(max - node.Position));
             reach = MathF.Max(reach, far.Length());
         }
-        body.SetMassInertia(rb.Mass);
+        try
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Shapes too thin for an invertible inertia (a capsule of radius 0, a part far off
+            // centre): the body turns like a ball of its reach instead of ending the step.
+            float r = MathF.Max(reach, 0.01f);
+            float inertia = 0.4f * rb.Mass * r * r;
+            body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia, inertia, inertia), rb.Mass);
+        }
         if (n > 0) ApplyMaterial(body, friction / n, bounce / n);
         rb.CcdSize = smallest;
         rb.BoundingRadius = reach;

@@ -118,3 +118,23 @@ public class SaveFileRobustnessTests
         return data.ToArray();
     }
 }
+
+public class SaveFileSourceTests
+{
+    [Fact]
+    public async Task A_save_file_that_never_ends_is_refused_without_reading_it_all()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        using var f = new SaveFixture();
+        File.CreateSymbolicLink(f.SavePath, "/dev/zero");
+        var before = f.Setup._saveData;
+
+        var load = Task.Run(f.Load);
+        var finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.True(finished == load, "loading an endless file did not finish");
+        await load;
+
+        Assert.True(f.Test.Log.ContainsPrefix(LogLevel.Error, "Error loading data: "));
+        Assert.Same(before, f.Setup._saveData);
+    }
+}

@@ -207,6 +207,25 @@ public class SetupDataTests
         Directory.Delete(parent, recursive: true);
     }
 
+    [Fact]
+    public void Save_load_and_delete_use_their_own_hosts_folder_and_log_whichever_host_is_current()
+    {
+        using var player = new SaveFixture();
+        using var other = new SaveFixture();
+        player.Setup._saveData = SaveFixture.Sample();
+
+        using (other.Test.Host.Enter())
+        {
+            player.Setup.Save();
+            player.Setup.Load();
+            player.Setup.DeleteSaveData();
+        }
+
+        Assert.Equal(["Data loaded from: " + player.SavePath, "Data file deleted: " + player.SavePath], player.Test.Log.Texts(LogLevel.Info));
+        Assert.Empty(other.Test.Log.Lines);
+        Assert.Empty(Directory.GetFiles(other.DataDir));
+    }
+
     internal static byte[] ValidFile()
     {
         var ms = new MemoryStream();

@@ -76,4 +76,16 @@ public class HostRunTests
         Assert.False(t.Host.RunUntil(() => false, timeoutSeconds: 0.5f, frameTime: 0.1f));
         Assert.InRange(t.Host.Clock.FrameCount, 20, 21);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, -0.01f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(float.NaN, 0.01f)]
+    public void RunUntil_refuses_arguments_with_which_it_would_never_time_out(float timeout, float frameTime)
+    {
+        using var t = new TestHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Host.RunUntil(() => false, timeout, frameTime));
+        Assert.Equal(0, t.Host.Clock.FrameCount);
+    }
 }

@@ -59,6 +59,24 @@ public class DelayedCallTests
         Assert.Empty(d.KilledAt);
     }
 
+    private sealed class Canceller : Component
+    {
+        public Target? Other;
+        public void CancelOther() => Other!.CancelInvoke(nameof(Target.Kill));
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_an_earlier_call_due_in_the_same_frame_does_not_run()
+    {
+        using var t = new TestHost();
+        var target = new Node("n").AddComponent<Target>();
+        var canceller = new Node("m").AddComponent<Canceller>(c => c.Other = target);
+        canceller.Invoke(nameof(Canceller.CancelOther), 0.1f);
+        target.Invoke(nameof(Target.Kill), 0.1f);
+        t.RunFor(0.5f, 0.02f);
+        Assert.Empty(target.KilledAt);
+    }
+
     [Fact]
     public void An_unknown_method_name_fails_loudly_with_the_fix()
     {

@@ -71,3 +71,47 @@ public class DestroyTests
         Assert.False(Engine.Exists(crystal));
     }
 }
+
+public class DestroyedParentTests
+{
+    public static TheoryData<string> Additions => new() { "AddComponent", "ChildNode", "Template", "SetParent", "AddComponentSameFrame", "ChildNodeSameFrame", "SetParentSameFrame" };
+
+    [Theory]
+    [MemberData(nameof(Additions))]
+    public void What_is_added_to_a_destroyed_node_never_wakes_or_ticks_and_counts_as_absent(string addition)
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var castle = new Node("castle");
+        Engine.Destroy(castle);
+        if (!addition.EndsWith("SameFrame")) t.Step(0.02f);
+
+        Node? moved = null;
+        if (addition.StartsWith("SetParent"))
+        {
+            moved = new Node("effect");
+            moved.AddComponent<TickRecorder>(c => c.Journal = journal);
+            journal.Clear();
+        }
+        Component added = addition switch
+        {
+            "SetParent" or "SetParentSameFrame" => Moved(moved!, castle),
+            "AddComponent" or "AddComponentSameFrame" => castle.AddComponent<TickRecorder>(c => c.Journal = journal),
+            "ChildNode" or "ChildNodeSameFrame" => new Node("effect", castle).AddComponent<TickRecorder>(c => c.Journal = journal),
+            _ => new Template("effect", n => n.AddComponent<TickRecorder>(c => c.Journal = journal)).Instantiate(castle).Components[0],
+        };
+        for (int i = 0; i < 3; i++) t.Step(0.02f);
+
+        if (moved is not null) Assert.Equal(new[] { "c:OnDisable", "c:OnDestroy" }, journal);
+        else Assert.Empty(journal);
+        Assert.False(Engine.Exists(added));
+        Assert.False(Engine.Exists(added.Node));
+        Assert.Equal((0, 0, 0), t.Host.TickListSizes);
+    }
+
+    private static Component Moved(Node node, Node parent)
+    {
+        node.SetParent(parent);
+        return node.Components[0];
+    }
+}

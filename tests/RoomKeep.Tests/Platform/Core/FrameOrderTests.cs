@@ -118,3 +118,47 @@ public class FrameOrderTests
         }, journal);
     }
 }
+
+public class LateAdditionTests
+{
+    // Adds a recorder to its own node from the named tick, once.
+    private sealed class Spawner : Component
+    {
+        public string AddIn = "";
+        public List<string> Journal = new();
+        private bool _done;
+
+        private void Maybe(string tick)
+        {
+            Journal.Add("s:" + tick);
+            if (_done || tick != AddIn) return;
+            _done = true;
+            Node.AddComponent<TickRecorder>(c => { c.Journal = Journal; c.Label = "new"; });
+        }
+
+        protected override void Start() => Maybe("Start");
+        protected override void FixedUpdate() => Maybe("FixedUpdate");
+        protected override void Update() => Maybe("Update");
+        protected override void LateUpdate() => Maybe("LateUpdate");
+    }
+
+    [Theory]
+    [InlineData("Start", "s:Start new:Awake new:OnEnable new:Start s:FixedUpdate new:FixedUpdate s:FixedUpdate new:FixedUpdate s:Update new:Update s:LateUpdate new:LateUpdate")]
+    [InlineData("FixedUpdate", "s:Start s:FixedUpdate new:Awake new:OnEnable new:Start s:FixedUpdate new:FixedUpdate s:Update new:Update s:LateUpdate new:LateUpdate")]
+    [InlineData("Update", "s:Start s:FixedUpdate s:FixedUpdate s:Update new:Awake new:OnEnable s:LateUpdate")]
+    [InlineData("LateUpdate", "s:Start s:FixedUpdate s:FixedUpdate s:Update s:LateUpdate new:Awake new:OnEnable")]
+    public void A_component_added_during_a_tick_wakes_at_once_and_starts_before_its_first_repeating_tick(string addIn, string firstFrame)
+    {
+        using var t = new TestHost();
+        var spawner = new Node("n").AddComponent<Spawner>(c => c.AddIn = addIn);
+        t.Step(0.04f);
+        Assert.Equal(firstFrame, string.Join(" ", spawner.Journal));
+
+        spawner.Journal.Clear();
+        t.Step(0.02f);
+        var expectedNext = addIn is "Update" or "LateUpdate"
+            ? "new:Start s:FixedUpdate new:FixedUpdate s:Update new:Update s:LateUpdate new:LateUpdate"
+            : "s:FixedUpdate new:FixedUpdate s:Update new:Update s:LateUpdate new:LateUpdate";
+        Assert.Equal(expectedNext, string.Join(" ", spawner.Journal));
+    }
+}

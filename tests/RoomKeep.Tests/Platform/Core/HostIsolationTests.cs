@@ -40,6 +40,50 @@ public class HostIsolationTests
         Assert.Same(a.Node.Host, one.Host);
     }
 
+    // Writes into its own host's log from every entry point that can run outside a frame.
+    private sealed class Announcer : Component
+    {
+        public static Announcer? instance { get => SharedInstance<Announcer>.Value; set => SharedInstance<Announcer>.Value = value; }
+        protected override void Awake() { instance = this; Log.Info("Awake"); }
+        protected override void OnEnable() => Log.Info("OnEnable");
+        protected override void OnDisable() => Log.Info("OnDisable");
+        public System.Collections.IEnumerator Routine() { Log.Info("routine"); yield return null; }
+    }
+
+    public static TheoryData<string> OutsideFrameEntries => new() { "AddComponent", "SetActive", "SetParent", "Enabled", "StartCoroutine" };
+
+    [Theory]
+    [MemberData(nameof(OutsideFrameEntries))]
+    public void Code_reached_from_outside_a_frame_runs_in_its_own_host_even_when_another_is_current(string entry)
+    {
+        using var one = new TestHost();
+        Node node, hidden;
+        Announcer? made = null;
+        using (one.Host.Enter())
+        {
+            node = new Node("n");
+            hidden = new Node("hidden");
+            hidden.SetActive(false);
+            if (entry != "AddComponent") made = (entry == "SetActive" || entry == "SetParent" ? hidden : node).AddComponent<Announcer>();
+        }
+        one.Log.Clear();
+        using var two = new TestHost();
+
+        switch (entry)
+        {
+            case "AddComponent": made = node.AddComponent<Announcer>(); break;
+            case "SetActive": hidden.SetActive(true); break;
+            case "SetParent": hidden.SetParent(node); hidden.SetActive(true); break;
+            case "Enabled": made!.Enabled = false; made.Enabled = true; break;
+            case "StartCoroutine": made!.StartCoroutine(made.Routine()); break;
+        }
+
+        Assert.Empty(two.Log.Lines);
+        Assert.NotEmpty(one.Log.Lines);
+        using (two.Host.Enter()) Assert.Null(Announcer.instance);
+        using (one.Host.Enter()) Assert.Same(made, Announcer.instance);
+    }
+
     [Fact]
     public void Hosts_on_parallel_threads_never_see_each_other()
     {

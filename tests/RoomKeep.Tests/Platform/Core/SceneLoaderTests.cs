@@ -71,6 +71,28 @@ public class SceneLoaderTests
         Assert.Equal(2, t.Host.FindObjectsOfType<Marker>().Count);
     }
 
+    // Leaves an effect behind when destroyed, as a dying enemy does.
+    private sealed class LeavesEffect : Component
+    {
+        protected override void OnDestroy() => new Node("effect").AddComponent<TickRecorder>();
+    }
+
+    [Fact]
+    public void Nodes_created_while_a_scene_unloads_go_with_it_instead_of_ticking_on_unreachable()
+    {
+        using var t = HostWithScenes();
+        t.Host.SceneLoader.Register("Battle", () => new Node("enemy").AddComponent<LeavesEffect>());
+        t.Host.SceneLoader.LoadScene("Battle");
+        t.Step();
+        t.Host.SceneLoader.LoadScene("B");
+        t.Step();
+        t.Step();
+
+        Assert.Equal((0, 0, 0), t.Host.TickListSizes);
+        Assert.Empty(t.Host.FindObjectsOfType<TickRecorder>(includeInactive: true));
+        Assert.Equal(new[] { "b-root" }, t.Host.SceneLoader.ActiveScene.Roots.Select(r => r.Name));
+    }
+
     [Fact]
     public void An_unknown_scene_is_reported_as_failed_with_an_error_and_the_loader_keeps_working()
     {

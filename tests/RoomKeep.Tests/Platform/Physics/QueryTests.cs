@@ -174,6 +174,22 @@ public sealed class QueryTests
         Assert.Empty(PhysicsApi.SphereCastAll(new Vector3(0, 5, 0), 0.1f, new Vector3(x, y, z)));
     }
 
+    [Theory]
+    [InlineData(1e-3f)]
+    [InlineData(1e30f)]
+    [InlineData(float.MaxValue)]
+    public void Ray_directions_of_any_finite_length_are_normalised(float length)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Box(Vector3.Zero, Vector3.One);
+        var dir = new Vector3(0, -length, 0);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), dir, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Single(PhysicsApi.RaycastAll(new Vector3(0, 5, 0), dir));
+        Assert.True(PhysicsApi.SphereCast(new Vector3(0, 5, 0), 0.1f, dir, out hit));
+        Assert.Equal(4.4f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Sphere_cast_all_reports_a_collider_touched_at_the_start_at_distance_zero_and_sphere_cast_skips_it()
     {

@@ -15,6 +15,7 @@ public sealed class Grabbable : Component
 {
     private readonly List<Pose> _grabPoints = new();
     private Pose _followOffset;
+    private bool _initialized;
 
     /// <summary>The component that moves this object; found on the node at start when unset.</summary>
     public IGrabTransformer? Transformer { get; set; }
@@ -34,8 +35,15 @@ public sealed class Grabbable : Component
 
     protected override void Awake() => GrabInteractor.For(Host).Add(this);
 
-    protected override void Start()
+    protected override void Start() => EnsureInitialized();
+
+    // A grab can come before Start (the grip goes down in the frame after the object appears, and
+    // input runs before Starts): the transformer is found and initialised then, so it never sees
+    // BeginTransform first or an update without a begin.
+    private void EnsureInitialized()
     {
+        if (_initialized) return;
+        _initialized = true;
         Transformer ??= Node.GetComponent<IGrabTransformer>();
         Transformer?.Initialize(this);
     }
@@ -101,6 +109,7 @@ public sealed class Grabbable : Component
 
     internal void BeginGrab(HandSide hand, Pose handPose)
     {
+        EnsureInitialized();
         GrabbingHand = hand;
         _grabPoints.Clear();
         _grabPoints.Add(handPose);

@@ -120,4 +120,29 @@ public class GrabInteractorTests
         t.RunFor(0.2f);
         Assert.Equal(grabbed, cube.GetComponent<Grabbable>()!.IsGrabbed);
     }
+
+    [Fact]
+    public void Grab_in_the_first_frame_of_a_new_grabbable_initializes_its_transformer_before_begin()
+    {
+        using var t = new TestHost();
+        // The grip goes down in the very first frame, whose input runs before the cube's Start.
+        ScriptedRig.With(t, "0 move 0 1.6 0", "0 point right 0 1.6 2", "0 reach right 2", "0 hold right grip", "0.2 release right grip");
+        Node cube = null!;
+        RecordingTransformer transformer = null!;
+        t.Host.Build(() =>
+        {
+            cube = new Node("Cube") { LocalPosition = new Vector3(0, 1.6f, 2) };
+            cube.AddComponent<MeshFilter>(f => f.SharedMesh = MeshBuilder.Box(new Vector3(0.2f)));
+            transformer = cube.AddComponent<RecordingTransformer>();
+            cube.AddComponent<Grabbable>();
+        });
+        t.Step();
+        Assert.True(cube.GetComponent<Grabbable>()!.IsGrabbed);
+        t.RunFor(0.3f);
+
+        Assert.Equal(new[] { "Initialize", "Begin" }, transformer.Calls.Take(2));
+        Assert.Single(transformer.Calls, c => c == "Initialize");
+        Assert.Equal("End", transformer.Calls[^1]);
+        Assert.Same(cube.GetComponent<Grabbable>(), transformer.Given);
+    }
 }

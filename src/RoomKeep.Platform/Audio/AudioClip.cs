@@ -11,7 +11,7 @@ public sealed class AudioClip
         Samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
-        Length = samples.Length / (float)(sampleRate * channels);
+        Length = (float)(samples.Length / ((double)sampleRate * channels));
     }
 
     /// <summary>A clip known by file path and length (decoded by the audio device).</summary>

@@ -11,6 +11,9 @@ namespace RoomKeep.Platform.Audio;
 /// </summary>
 public static class AudioClipFile
 {
+    /// <summary>The highest sample rate a sound file may state (above any real recording's).</summary>
+    public const int MaxSampleRate = 768000;
+
     public static AudioClip Load(string path)
     {
         var bytes = File.ReadAllBytes(path);
@@ -53,7 +56,8 @@ public static class AudioClipFile
             }
             else if (id == "data")
             {
-                if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException($"unsupported layout: {channels} channels at {rate} Hz");
+                // A lying header with an absurd rate would give a wrong (even negative) length and a device refusal.
+                if (channels is < 1 or > 2 || rate is <= 0 or > MaxSampleRate) throw new InvalidDataException($"unsupported layout: {channels} channels at {rate} Hz");
                 return new AudioClip(name, Decode(b.AsSpan(body, size), format, bits), rate, channels);
             }
             pos = body + size + (size & 1);

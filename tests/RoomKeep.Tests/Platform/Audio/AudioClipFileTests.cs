@@ -48,6 +48,25 @@ public sealed class AudioClipFileTests : IDisposable
         Assert.StartsWith("broken.wav: ", e.Message);
     }
 
+    [Theory]
+    [InlineData(2_000_000_000, 2)]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(-44100, 1)]
+    public void Wav_with_an_absurd_sample_rate_is_rejected(int rate, int channels)
+    {
+        var path = Path.Combine(_dir, "lying.wav");
+        File.WriteAllBytes(path, Wav(new short[] { 0, 100, 200, 300 }, rate, channels));
+        var e = Assert.Throws<InvalidDataException>(() => AudioClipFile.Load(path));
+        Assert.StartsWith("lying.wav: ", e.Message);
+    }
+
+    [Fact]
+    public void Clip_length_of_a_high_rate_stereo_clip_does_not_overflow()
+    {
+        var clip = new AudioClip("high", new float[8], 1_500_000_000, 2);
+        Assert.True(clip.Length > 0, $"length {clip.Length}");
+    }
+
     [Fact]
     public void Ogg_file_length_comes_from_the_last_page_position()
     {

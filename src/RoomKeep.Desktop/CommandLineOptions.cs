@@ -38,6 +38,12 @@ public sealed class CommandLineOptions
         {
             string a = args[i];
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            // An empty name or path would only fail later, deep in start-up, as an unhandled error.
+            string Text()
+            {
+                var v = Value();
+                return string.IsNullOrWhiteSpace(v) || v.Contains('\0') ? throw new ArgumentException($"{a} needs a non-empty value.") : v;
+            }
             int Int(string name)
             {
                 var v = Value();
@@ -45,15 +51,15 @@ public sealed class CommandLineOptions
             }
             switch (a)
             {
-                case "--scene": o.Scene = Value(); break;
-                case "--room": o.Room = Value(); break;
-                case "--script": o.Script = Value(); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--scene": o.Scene = Text(); break;
+                case "--room": o.Room = Text(); break;
+                case "--script": o.Script = Text(); break;
+                case "--screenshot": o.Screenshot = Text(); break;
                 case "--frames":
                     o.Frames = Int(a);
                     if (o.Frames < 1) throw new ArgumentException("--frames needs at least 1.");
                     break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = Text(); break;
                 case "--seed": o.Seed = Int(a); break;
                 case "--mute": o.Mute = true; break;
                 case "--no-vsync": o.VSync = false; break;

@@ -62,8 +62,18 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetWindowMinSize(320, 200);
 
         string dataDir = _options.DataDir ?? PersistentData.DefaultPath();
-        Directory.CreateDirectory(dataDir);
-        var fileLog = new FileLogSink(Path.Combine(dataDir, "roomkeep.log"));
+        FileLogSink fileLog;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            fileLog = new FileLogSink(Path.Combine(dataDir, "roomkeep.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A file in the way or a folder without rights: say so instead of ending with a stack trace.
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return false;
+        }
         _owned.Add(fileLog);
         _host = new EngineHost(new EngineHostOptions
         {
@@ -90,7 +100,7 @@ public sealed class DesktopApp : IDisposable
                 // A scripted picture must not depend on where the mouse happens to be.
                 if (_options.Screenshot is not null) rig.Input = null;
             }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _host.Log.Error($"Input script not loaded: {e.Message}");
             }
@@ -130,7 +140,8 @@ public sealed class DesktopApp : IDisposable
             frames++;
             if (_options.Screenshot is not null && frames >= _options.Frames) break;
         }
-        return 0;
+        // A screenshot run that could not save its picture did not do its job.
+        return _options.Screenshot is not null && _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>One frame: step the host, draw, overlays, and (on the last screenshot frame) save the picture.</summary>
@@ -188,6 +199,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     private string? _pendingScreenshot;
+    private bool _screenshotFailed;
     private string? _renderFault;
 
     private void SetCursorCaptured(bool captured)
@@ -199,11 +211,22 @@ public sealed class DesktopApp : IDisposable
 
     private bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        string full = path;
+        bool ok;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A folder that cannot be made (a file in the way, no rights) loses the picture, not the program.
+            ok = false;
+        }
+        if (!ok) _screenshotFailed = true;
         using var scope = Host.Enter();
         if (ok) Log.Info($"Screenshot saved: {full}");
         else Log.Error($"Screenshot not saved: {full}");

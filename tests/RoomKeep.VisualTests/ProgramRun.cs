@@ -64,4 +64,27 @@ public static class ProgramRun
         if (Environment.GetEnvironmentVariable("ROOMKEEP_KEEP_SHOTS") is null) Directory.Delete(dir, true);
         return picture;
     }
+
+    /// <summary>Runs the program with the given arguments on the test display; its exit code and what it printed.</summary>
+    public static (int ExitCode, string Output) Exec(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RoomKeep.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = DisplayServer.Display;
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(true);
+            throw new TimeoutException("The program did not finish in 120 s.");
+        }
+        return (p.ExitCode, output.Result + errors.Result);
+    }
 }

@@ -8,6 +8,7 @@ using Mesh = RoomKeep.Platform.Rendering.Mesh;
 namespace RoomKeep.VisualTests;
 
 /// <summary>The renderer's mesh buffers on a real OpenGL context: whole uploads on layout changes, only dirty ranges otherwise.</summary>
+[Collection(InProcessGl.Name)]
 public partial class MeshUploadTests
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -67,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         var clock = Stopwatch.StartNew();
         Stats.Reset();
         _frame++;
+        _textures.Frame = _frame;
         _lastShader = null;
         _camera = camera;
         _world = RenderWorld.For(host);
@@ -235,6 +236,8 @@ internal sealed class SceneRenderer : IDisposable
             entry.Gpu.Dispose();
             _meshes.Remove(mesh);
         }
+        // Textures of destroyed scenes too; panel pictures keep what they painted.
+        _textures.EvictUnused(EvictAfterFrames);
     }
 
     internal void DrawItem(in DrawItem item)

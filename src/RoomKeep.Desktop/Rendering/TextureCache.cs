@@ -3,14 +3,28 @@ using RoomKeep.Platform.Rendering;
 
 namespace RoomKeep.Desktop.Rendering;
 
-/// <summary>GPU copies of <see cref="Texture"/>s, uploaded again when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of <see cref="Texture"/>s, uploaded again when a texture's version changes. Copies
+/// not asked for in a while (their scene is gone) are freed by <see cref="EvictUnused"/>.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Texture, (uint Id, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, (uint Id, int Version, int LastFrame)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _gone = new();
+
+    /// <summary>The renderer's frame number; each <see cref="Get"/> stamps the texture with it.</summary>
+    public int Frame { get; set; }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int Count => _textures.Count;
 
     public uint Get(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Id;
+        if (_textures.TryGetValue(texture, out var e) && e.Version == texture.Version)
+        {
+            if (e.LastFrame != Frame) _textures[texture] = e with { LastFrame = Frame };
+            return e.Id;
+        }
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         uint id;
         fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -18,13 +32,27 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        _textures[texture] = (id, texture.Version);
+        _textures[texture] = (id, texture.Version, Frame);
         return id;
+    }
+
+    /// <summary>Frees the copies not asked for in the last <paramref name="frames"/> frames (and lets their textures be collected).</summary>
+    public void EvictUnused(int frames)
+    {
+        _gone.Clear();
+        foreach (var (texture, e) in _textures)
+            if (Frame - e.LastFrame >= frames) _gone.Add(texture);
+        foreach (var texture in _gone)
+        {
+            Rlgl.UnloadTexture(_textures[texture].Id);
+            _textures.Remove(texture);
+        }
+        _gone.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var (id, _) in _textures.Values) Rlgl.UnloadTexture(id);
+        foreach (var (id, _, _) in _textures.Values) Rlgl.UnloadTexture(id);
         _textures.Clear();
     }
 }

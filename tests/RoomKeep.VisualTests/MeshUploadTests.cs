@@ -51,4 +51,49 @@ public partial class MeshUploadTests
             Raylib.CloseWindow();
         }
     }
+
+    public static TheoryData<string, Action<Mesh>> MalformedMeshes => new()
+    {
+        { "normals", m => m.Normals = new Vector3[m.VertexCount - 1] },
+        { "texture coordinates", m => m.Uv = new Vector2[m.VertexCount + 5] },
+        { "colours", m => m.Colors = new RoomKeep.Platform.Rendering.Color[1] },
+        { "outside", m => m.Triangles = m.Triangles.Append(m.VertexCount).Append(0).Append(1).ToArray() },
+        { "outside", m => m.SetIndex(4, -3) },
+        { "outside", m => m.SetIndex(2, m.VertexCount) },
+    };
+
+    [VisualTheory]
+    [MemberData(nameof(MalformedMeshes))]
+    public void Malformed_mesh_gets_no_buffers_and_says_why_until_it_is_mended(string problem, Action<Mesh> breakIt)
+    {
+        InProcessGl.Open("malformed mesh test");
+        try
+        {
+            var mesh = MeshBuilder.Box(Vector3.One);
+            var stats = new RenderStats();
+            using var gpu = new GpuMesh();
+            gpu.Sync(mesh, stats);
+            Assert.Equal(36, gpu.IndexCount);
+
+            var good = mesh.Clone();
+            breakIt(mesh);
+            gpu.Sync(mesh, stats);
+            Assert.Equal(0, gpu.IndexCount);
+            Assert.Contains(problem, gpu.Problem);
+            gpu.Draw();
+
+            // Mended by new arrays, it is drawn again.
+            mesh.Normals = good.Normals;
+            mesh.Uv = good.Uv;
+            mesh.Colors = good.Colors;
+            mesh.Triangles = good.Triangles;
+            gpu.Sync(mesh, stats);
+            Assert.Null(gpu.Problem);
+            Assert.Equal(36, gpu.IndexCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }

@@ -10,7 +10,9 @@ namespace RoomKeep.Desktop.Rendering;
 /// <summary>
 /// A mesh's GPU buffers: uploaded whole when its layout changes, otherwise only its dirty ranges
 /// (offsets in bytes). Every channel is allocated (missing ones filled with defaults) so any of
-/// them can be updated later. Indices are 32-bit and drawn with glDrawElements directly.
+/// them can be updated later. Indices are 32-bit and drawn with glDrawElements directly. A
+/// malformed mesh (a channel of another length than the positions, an index past the vertices)
+/// gets no buffers and draws nothing; <see cref="Problem"/> says why.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -22,6 +24,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _vertexCount;
 
     public int IndexCount { get; private set; }
+
+    /// <summary>Why the mesh is not drawn, or null when it is well formed.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Set by the renderer once it has logged <see cref="Problem"/>.</summary>
+    public bool ProblemReported { get; set; }
 
     /// <summary>Elements (vertices or indices) sent by the last <see cref="Sync"/>; for the statistics and tests.</summary>
     public int LastUploadElements { get; private set; }
@@ -36,7 +44,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (relayout)
         {
             Rebuild(mesh);
-            LastUploadElements = mesh.VertexCount + mesh.Triangles.Length;
+            LastUploadElements = _vao != 0 ? mesh.VertexCount + mesh.Triangles.Length : 0;
         }
         else
         {
@@ -61,12 +69,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         int n = mesh.VertexCount;
         _vertexCount = n;
         IndexCount = 0;
+        var problem = Check(mesh);
+        if (problem != Problem) ProblemReported = false;
+        Problem = problem;
+        if (problem is not null)
+        {
+            // Checked again on every sync until the mesh is mended (in place or by new arrays).
+            _layoutVersion = -1;
+            return;
+        }
         if (n == 0 || mesh.Triangles.Length == 0) return;
         var normals = mesh.Normals.Length == n ? mesh.Normals : Fill(n, Vector3.UnitY);
         var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
         var uv2 = mesh.Uv2.Length == n ? mesh.Uv2 : new Vector2[n];
         var colors = mesh.Colors.Length == n ? mesh.Colors : Fill(n, PColor.White);
-        var tris = ValidIndices(mesh.Triangles, n);
+        var tris = mesh.Triangles;
 
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -95,11 +112,12 @@ internal sealed unsafe class GpuMesh : IDisposable
                 var tris = mesh.Triangles;
                 int start = Math.Clamp(r.Start, 0, tris.Length), count = Math.Clamp(r.Count, 0, tris.Length - start);
                 if (count == 0 || _indices == 0) return 0;
-                // An index that points past the vertices would read out of bounds on the GPU: draw vertex 0 instead.
-                var slice = tris.AsSpan(start, count).ToArray();
-                for (int i = 0; i < slice.Length; i++) if ((uint)slice[i] >= (uint)n) slice[i] = 0;
+                // An index that points past the vertices would read out of bounds on the GPU:
+                // the whole mesh is checked again (and left undrawn) instead of uploading it.
+                foreach (int index in tris.AsSpan(start, count))
+                    if ((uint)index >= (uint)n) { Rebuild(mesh); return 0; }
                 Rlgl.EnableVertexArray(_vao);
-                fixed (int* p = slice) Rlgl.UpdateVertexBufferElements(_indices, p, count * 4, start * 4);
+                fixed (int* p = &tris[start]) Rlgl.UpdateVertexBufferElements(_indices, p, count * 4, start * 4);
                 Rlgl.DisableVertexArray();
                 return count;
             }
@@ -124,11 +142,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         return id;
     }
 
-    private static int[] ValidIndices(int[] tris, int n)
+    private static string? Check(Mesh mesh)
     {
-        foreach (int i in tris)
-            if ((uint)i >= (uint)n) return tris.Select(x => (uint)x < (uint)n ? x : 0).ToArray();
-        return tris;
+        int n = mesh.VertexCount;
+        static bool Fits(int length, int n) => length == 0 || length == n;
+        if (!Fits(mesh.Normals.Length, n)) return $"{mesh.Normals.Length} normals for {n} vertices";
+        if (!Fits(mesh.Uv.Length, n)) return $"{mesh.Uv.Length} texture coordinates for {n} vertices";
+        if (!Fits(mesh.Uv2.Length, n)) return $"{mesh.Uv2.Length} second texture coordinates for {n} vertices";
+        if (!Fits(mesh.Colors.Length, n)) return $"{mesh.Colors.Length} colours for {n} vertices";
+        var tris = mesh.Triangles;
+        for (int i = 0; i < tris.Length; i++)
+            if ((uint)tris[i] >= (uint)n) return $"index {tris[i]} at {i} is outside its {n} vertices";
+        return null;
     }
 
     private static T[] Fill<T>(int n, T value)

@@ -222,8 +222,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var entry)) entry = (new GpuMesh(), _frame);
         _meshes[mesh] = (entry.Gpu, _frame);
-        entry.Gpu.Sync(mesh, Stats);
-        return entry.Gpu;
+        var gpu = entry.Gpu;
+        gpu.Sync(mesh, Stats);
+        if (gpu.Problem is not null && !gpu.ProblemReported)
+        {
+            gpu.ProblemReported = true;
+            _log.Error($"Mesh '{mesh.Name}' not drawn: {gpu.Problem}");
+        }
+        return gpu;
     }
 
     // Meshes of destroyed scenes would hold their buffers for ever: free those not drawn for a while.

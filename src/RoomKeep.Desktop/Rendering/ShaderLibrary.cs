@@ -22,8 +22,14 @@ internal sealed class ShaderLibrary : IDisposable
     private const string Prefix = "RoomKeep.Desktop.Shaders.";
     private readonly Dictionary<string, GpuShader?> _shaders = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly Func<string, string?> _open;
 
-    public ShaderLibrary(Logger log) => _log = log;
+    /// <summary>A library over the embedded shaders, or over <paramref name="open"/> (a file name to its text, null when absent).</summary>
+    public ShaderLibrary(Logger log, Func<string, string?>? open = null)
+    {
+        _log = log;
+        _open = open ?? Embedded;
+    }
 
     /// <summary>The shader of that name, or "Lit" when it cannot be loaded.</summary>
     public GpuShader Get(string name)
@@ -37,8 +43,19 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (_shaders.TryGetValue(name, out var cached)) return cached;
         GpuShader? loaded = null;
-        var vs = ReadSource(name + ".vert");
-        var fs = ReadSource(name + ".frag");
+        string? vs, fs;
+        try
+        {
+            vs = ReadSource(name + ".vert", _open);
+            fs = ReadSource(name + ".frag", _open);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Remembered as missing like any other broken shader, so it is reported once, not every frame.
+            _log.Error($"Shader failed to load: {name}: {e.Message} (drawn with Lit)");
+            _shaders[name] = null;
+            return null;
+        }
         if (vs is null || fs is null) _log.Warning($"Shader not found: {name} (drawn with Lit)");
         else
         {
@@ -59,23 +76,35 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>An embedded source with its includes pasted in, or null when absent.</summary>
-    public static string? ReadSource(string file, int depth = 0)
+    public static string? ReadSource(string file, int depth = 0) => ReadSource(file, Embedded, depth);
+
+    /// <summary>A source read through <paramref name="open"/> with its includes pasted in, or null when absent.</summary>
+    public static string? ReadSource(string file, Func<string, string?> open, int depth = 0)
     {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(Prefix + file);
-        if (stream is null || depth > 8) return null;
-        using var reader = new StreamReader(stream);
+        var text = depth > 8 ? null : open(file);
+        if (text is null) return null;
         var lines = new List<string>();
+        using var reader = new StringReader(text);
         while (reader.ReadLine() is string line)
         {
             var t = line.Trim();
             if (t.StartsWith("#include", StringComparison.Ordinal))
             {
                 var inc = t["#include".Length..].Trim().Trim('"');
-                lines.Add(ReadSource(inc, depth + 1) ?? throw new InvalidOperationException($"Shader {file}: include not found: {inc}"));
+                lines.Add(ReadSource(inc, open, depth + 1) ?? throw new InvalidOperationException($"Shader {file}: include not found: {inc}"));
             }
             else lines.Add(line);
         }
         return string.Join('\n', lines);
+    }
+
+    /// <summary>The text of an embedded shader file, or null when there is none.</summary>
+    public static string? Embedded(string file)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(Prefix + file);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     public void Dispose()

@@ -59,6 +59,24 @@ public class SilentAudioBackendTests
         Assert.True(source.IsPlaying);
     }
 
+    [Fact]
+    public void Long_muted_run_keeps_a_bounded_record_of_the_latest_sounds()
+    {
+        using var t = new TestHost();
+        var backend = (SilentAudioBackend)AudioSystem.For(t.Host).Backend;
+        var source = Source(t, Clip(0.01f));
+        var bang = Clip(0.01f);
+        int count = SilentAudioBackend.MaxRecords * 5 + 3;
+        for (int i = 0; i < count; i++)
+        {
+            source.PlayOneShot(bang, (i % 100) / 100f);
+            source.Play();
+        }
+        Assert.InRange(backend.OneShots.Count, 1, SilentAudioBackend.MaxRecords);
+        Assert.InRange(backend.Plays.Count, 1, SilentAudioBackend.MaxRecords);
+        Assert.Equal(((count - 1) % 100) / 100f, backend.OneShots[^1].Volume, 4);
+    }
+
     [Theory]
     [InlineData(0.5f, 1f, 1f)]    // inside the minimum distance: full volume
     [InlineData(4f, 1f, 0.25f)]   // inverse distance

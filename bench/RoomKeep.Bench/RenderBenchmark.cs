@@ -47,7 +47,7 @@ public sealed class RenderBenchmark : IBenchmark
         const int measured = 300;
         Frames(app, measured);
         double fps = measured / clock.Elapsed.TotalSeconds;
-        double sandboxCpu = RenderCpu(app, 100);
+        double sandboxCpu = RenderCpu(app, 100, out long sandboxBytes);
         var parts = app.Stats!;
         string breakdown = $"shadow {parts.ShadowMilliseconds:0.00}, panels {parts.PanelMilliseconds:0.00}, passthrough {parts.PassthroughMilliseconds:0.00} ms in the last frame";
 
@@ -61,7 +61,7 @@ public sealed class RenderBenchmark : IBenchmark
         // The same 24,000 triangles as 2,000 meshes and as one.
         app.Host.SceneLoader.Register("BenchSeparate", () => BuildCubes(merged: false));
         app.Host.SceneLoader.Register("BenchMerged", () => BuildCubes(merged: true));
-        double separate = Measure(app, "BenchSeparate", out int separateCalls);
+        double separate = Measure(app, "BenchSeparate", out int separateCalls, out long separateBytes);
         double merged = Measure(app, "BenchMerged", out int mergedCalls);
 
         var (small, whole) = UploadTimes();
@@ -69,6 +69,8 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
+        output.WriteLine($"{"Sandbox renderer bytes allocated per frame",-44} {sandboxBytes,12}");
+        output.WriteLine($"{"2,000 meshes: renderer bytes per frame",-44} {separateBytes,12}");
         output.WriteLine($"{"Sandbox fps, cube carried (shadow redrawn)",-44} {carriedFps,12:0.0}");
         output.WriteLine($"{"2,000 meshes: renderer CPU ms per frame",-44} {separate,12:0.000}   ({separateCalls} draw calls)");
         output.WriteLine($"{"1 mesh, same triangles: CPU ms per frame",-44} {merged,12:0.000}   ({mergedCalls} draw calls)");
@@ -98,22 +100,29 @@ public sealed class RenderBenchmark : IBenchmark
         for (int i = 0; i < n; i++) app.RenderFrame(1f / 60f, 0);
     }
 
-    private static double RenderCpu(DesktopApp app, int n)
+    private static double RenderCpu(DesktopApp app, int n) => RenderCpu(app, n, out _);
+
+    private static double RenderCpu(DesktopApp app, int n, out long bytesPerFrame)
     {
         double sum = 0;
+        long bytes = 0;
         for (int i = 0; i < n; i++)
         {
             app.RenderFrame(1f / 60f, 0);
             sum += app.Stats!.CpuMilliseconds;
+            bytes += app.Stats.AllocatedBytes;
         }
+        bytesPerFrame = bytes / n;
         return sum / n;
     }
 
-    private static double Measure(DesktopApp app, string scene, out int drawCalls)
+    private static double Measure(DesktopApp app, string scene, out int drawCalls) => Measure(app, scene, out drawCalls, out _);
+
+    private static double Measure(DesktopApp app, string scene, out int drawCalls, out long bytesPerFrame)
     {
         app.Host.SceneLoader.LoadScene(scene);
         Frames(app, 30);
-        double ms = RenderCpu(app, 200);
+        double ms = RenderCpu(app, 200, out bytesPerFrame);
         drawCalls = app.Stats!.DrawCalls;
         return ms;
     }

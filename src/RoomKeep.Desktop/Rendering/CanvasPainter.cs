@@ -17,6 +17,8 @@ internal sealed class CanvasPainter : IDisposable
     private readonly Dictionary<Canvas, int> _painted = new(ReferenceEqualityComparer.Instance);
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
+    private readonly List<(Canvas, uint)> _paintedList = new();
+    private readonly List<Canvas> _gone = new();
 
     public CanvasPainter(FontSet fonts, TextureCache textures)
     {
@@ -24,10 +26,11 @@ internal sealed class CanvasPainter : IDisposable
         _textures = textures;
     }
 
-    /// <summary>Paints every visible panel; returns each with its texture id.</summary>
+    /// <summary>Paints every visible panel; returns each with its texture id (a list reused by the next call).</summary>
     public List<(Canvas Canvas, uint Texture)> PaintAll(IReadOnlyList<Canvas> canvases)
     {
-        var painted = new List<(Canvas, uint)>();
+        var painted = _paintedList;
+        painted.Clear();
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -47,7 +50,9 @@ internal sealed class CanvasPainter : IDisposable
             painted.Add((canvas, tex.Id));
         }
         // Panels that went away free their pictures.
-        foreach (var gone in _targets.Keys.Where(c => c.IsDestroyed).ToList())
+        _gone.Clear();
+        foreach (var c in _targets.Keys) if (c.IsDestroyed) _gone.Add(c);
+        foreach (var gone in _gone)
         {
             Raylib.UnloadRenderTexture(_targets[gone]);
             _targets.Remove(gone);

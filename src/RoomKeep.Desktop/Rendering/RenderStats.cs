@@ -13,11 +13,15 @@ internal sealed class RenderStats
     /// <summary>Parts of <see cref="CpuMilliseconds"/>: the shadow pass, painting the panels, the passthrough room.</summary>
     public double ShadowMilliseconds, PanelMilliseconds, PassthroughMilliseconds;
 
+    /// <summary>Managed memory the renderer allocated during the frame, in bytes.</summary>
+    public long AllocatedBytes;
+
     public void Reset()
     {
         DrawCalls = 0;
         Triangles = 0;
         UploadedElements = 0;
         CpuMilliseconds = 0;
+        AllocatedBytes = 0;
     }
 }

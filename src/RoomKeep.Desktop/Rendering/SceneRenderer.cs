@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
     private readonly List<DrawItem> _items = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Dictionary<string, string> _setNames = new(StringComparer.Ordinal);
     private readonly Dictionary<GpuShader, int> _frameSet = new();
     private readonly DynamicGeometry _transparentStream = new();
     private readonly Material _defaultMaterial = new("Lit", "Default") { Color = new PColor(0.8f, 0.8f, 0.8f) };
@@ -64,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame. Call between BeginDrawing and EndDrawing, after the window was cleared.</summary>
     public void Render(EngineHost host, ViewCamera camera, int width, int height)
     {
-        var clock = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
         Stats.Reset();
         _frame++;
         _textures.Frame = _frame;
@@ -77,9 +79,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var shadowLight = _world.ShadowLight;
         _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
-        Stats.ShadowMilliseconds = clock.Elapsed.TotalMilliseconds;
+        Stats.ShadowMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var panels = Canvases.PaintAll(UiPointer.For(host).Canvases);
-        Stats.PanelMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds;
+        Stats.PanelMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
@@ -102,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             _passthrough.Draw(room, this);
             Gl.DepthRange(0.0, 0.98);
         }
-        Stats.PassthroughMilliseconds = clock.Elapsed.TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
+        Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
 
         Rlgl.DisableColorBlend();
         foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
@@ -115,7 +117,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        var transparent = _items.Where(i => i.Material.RenderQueue >= RenderQueues.Transparent).ToList();
+        // One list kept across frames: the draw loop makes no garbage of its own.
+        var transparent = _transparent;
+        transparent.Clear();
+        foreach (var item in _items) if (item.Material.RenderQueue >= RenderQueues.Transparent) transparent.Add(item);
         foreach (var (canvas, texture) in panels)
         {
             var world = Matrix4x4.CreateScale(canvas.Size.X, canvas.Size.Y, 1) * canvas.Node.LocalToWorld;
@@ -130,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_frame % 120 == 0) foreach (var gone in _panelMaterials.Keys.Where(c => c.IsDestroyed).ToList()) _panelMaterials.Remove(gone);
         transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
         foreach (var item in transparent) DrawItem(item);
+        transparent.Clear();
         DrawStreams(host);
 
         // Hand the context back to Raylib's 2D drawing as it expects it.
@@ -144,7 +150,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         EvictUnused();
-        Stats.CpuMilliseconds = clock.Elapsed.TotalMilliseconds;
+        Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     private void Collect(RenderWorld world)
@@ -300,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (tex is null || slot >= ShadowSlot) continue;
             shader.SetTexture(name, slot++, _textures.Get(tex));
-            shader.Set(name + "_Set", 1);
+            shader.Set(SetName(name), 1);
             if (name == "_MainTex") mainSet = true;
         }
         // Panel pictures are render textures, passed by id.
@@ -312,6 +319,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (!mainSet) shader.Set("_MainTex_Set", 0);
         if (!material.HasProperty("_FlipV")) shader.Set("_FlipV", 0);
+    }
+
+    // "NAME_Set" for a texture property, made once per name rather than on every material change.
+    private string SetName(string property)
+    {
+        if (!_setNames.TryGetValue(property, out var name)) _setNames[property] = name = property + "_Set";
+        return name;
     }
 
     private void SetFrameUniforms(GpuShader shader)

@@ -32,8 +32,9 @@ public sealed class ControllerInput
     /// </summary>
     public void SetVibration(float frequency, float amplitude, HandSide hand)
     {
-        frequency = Math.Clamp(frequency, 0f, 1f);
-        amplitude = Math.Clamp(amplitude, 0f, 1f);
+        // NaN would pass the clamp, never equal itself (a log line on every call) and stick as the setting.
+        frequency = float.IsNaN(frequency) ? 0f : Math.Clamp(frequency, 0f, 1f);
+        amplitude = float.IsNaN(amplitude) ? 0f : Math.Clamp(amplitude, 0f, 1f);
         if (_vibration[(int)hand] == (frequency, amplitude)) return;
         _vibration[(int)hand] = (frequency, amplitude);
         _log.Debug($"Vibration {hand}: frequency {frequency:0.###}, amplitude {amplitude:0.###}");

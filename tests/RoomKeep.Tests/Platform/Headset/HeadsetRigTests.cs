@@ -61,6 +61,17 @@ public class HeadsetRigTests
     }
 
     [Fact]
+    public void Vibration_of_nan_is_no_vibration_and_logged_once()
+    {
+        using var t = new TestHost();
+        var rig = HeadsetRig.For(t.Host);
+        rig.Controllers.SetVibration(0.5f, 0.4f, HandSide.Right);
+        for (int i = 0; i < 5; i++) rig.Controllers.SetVibration(float.NaN, float.NaN, HandSide.Right);
+        Assert.Equal((0f, 0f), rig.Controllers.GetVibration(HandSide.Right));
+        Assert.Equal(2, t.Log.Texts(LogLevel.Debug).Count(l => l.StartsWith("Vibration Right", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Rig_nodes_survive_a_scene_load()
     {
         using var t = new TestHost();

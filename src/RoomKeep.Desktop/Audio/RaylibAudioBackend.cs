@@ -72,7 +72,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var alias = Raylib.LoadSoundAlias(sound);
         _oneShots.Add((source, alias, volume));
         Raylib.SetSoundVolume(alias, volume * MasterVolume);
-        Raylib.SetSoundPitch(alias, source.Pitch);
+        Raylib.SetSoundPitch(alias, source.EffectivePitch);
         Raylib.PlaySound(alias);
     }
 
@@ -108,7 +108,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             pan = AudioAttenuation.Pan(listener, rotation, p, source.SpatialBlend);
         }
         Raylib.SetSoundVolume(s, Math.Clamp(volume * gain * MasterVolume, 0f, 1f));
-        Raylib.SetSoundPitch(s, Math.Clamp(source.Pitch, 0.05f, 4f));
+        Raylib.SetSoundPitch(s, source.EffectivePitch);
         // Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
         Raylib.SetSoundPan(s, 0.5f - pan * 0.5f);
     }

@@ -19,6 +19,16 @@ public sealed class AudioSource : Component
     /// <summary>Playback speed factor; 1 plays at the clip's own rate.</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>The slowest and fastest playback a sound device gives; <see cref="EffectivePitch"/> keeps within them.</summary>
+    public const float MinPitch = 0.05f, MaxPitch = 4f;
+
+    /// <summary>
+    /// The speed the clip really plays at: <see cref="Pitch"/> held between <see cref="MinPitch"/>
+    /// and <see cref="MaxPitch"/> (1 for NaN), so the play position runs as the device plays and
+    /// a zero or negative pitch cannot keep a source playing for ever.
+    /// </summary>
+    public float EffectivePitch => float.IsNaN(Pitch) ? 1f : Math.Clamp(Pitch, MinPitch, MaxPitch);
+
     public bool Loop { get; set; }
 
     /// <summary>0 for flat interface sound, 1 for sound that falls off with distance from the listener.</summary>
@@ -87,7 +97,7 @@ public sealed class AudioSource : Component
     protected override void Update()
     {
         if (!IsPlaying || Clip is null) return;
-        _time += Core.Time.unscaledDeltaTime * Pitch;
+        _time += Core.Time.unscaledDeltaTime * EffectivePitch;
         if (_time < Clip.Length) return;
         if (Loop && Clip.Length > 0) _time %= Clip.Length;
         else

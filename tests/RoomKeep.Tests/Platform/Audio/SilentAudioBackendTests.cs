@@ -30,6 +30,24 @@ public class SilentAudioBackendTests
         Assert.Equal(1f, source.Time, 3);
     }
 
+    [Theory]
+    [InlineData(-1f, 2.0f)]          // backwards: held at the slowest pitch
+    [InlineData(0f, 2.0f)]
+    [InlineData(float.NaN, 0.1f)]    // no pitch: the clip's own rate
+    [InlineData(100f, 0.025f)]       // held at the fastest pitch
+    public void Unplayable_pitch_runs_the_play_position_as_a_device_would_and_the_clip_ends(float pitch, float seconds)
+    {
+        using var t = new TestHost();
+        var source = Source(t, Clip(0.1f));
+        source.Pitch = pitch;
+        source.Play();
+        t.RunFor(seconds * 0.8f, 0.005f);
+        Assert.True(source.IsPlaying);
+        Assert.True(float.IsFinite(source.Time) && source.Time > 0, $"time {source.Time}");
+        t.RunFor(seconds * 0.4f, 0.005f);
+        Assert.False(source.IsPlaying);
+    }
+
     [Fact]
     public void Looping_source_wraps_its_play_position()
     {

@@ -13,6 +13,7 @@ namespace RoomKeep.Desktop.Input;
 internal sealed class DesktopInput : IHeadsetInput
 {
     private const float LookDegreesPerPixel = 0.12f, WalkSpeed = 1.6f, StickLookSpeed = 120f;
+    private StickyHand _trigger, _grip;
 
     public DesktopInput(float verticalFov) => VerticalFov = verticalFov;
 
@@ -46,8 +47,8 @@ internal sealed class DesktopInput : IHeadsetInput
 
         bool trigger = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool grip = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.G);
-        f.SetHeld(hand, ControllerButton.Trigger, trigger);
-        f.SetHeld(hand, ControllerButton.Grip, grip);
+        if (_trigger.Update(trigger, hand) is HandSide triggerHand) f.SetHeld(triggerHand, ControllerButton.Trigger, true);
+        if (_grip.Update(grip, hand) is HandSide gripHand) f.SetHeld(gripHand, ControllerButton.Grip, true);
         f.SetHeld(HandSide.Right, ControllerButton.A, Raylib.IsKeyDown(KeyboardKey.One));
         f.SetHeld(HandSide.Right, ControllerButton.B, Raylib.IsKeyDown(KeyboardKey.Two));
         f.SetHeld(HandSide.Left, ControllerButton.X, Raylib.IsKeyDown(KeyboardKey.Three));

@@ -19,8 +19,15 @@ public sealed class Canvas : Component
 
     public Color BackgroundColor { get; set; } = new(0.1f, 0.12f, 0.16f, 0.85f);
 
-    /// <summary>Width and height in canvas pixels.</summary>
-    public Vector2 PixelSize => new(MathF.Max(1, MathF.Round(Size.X * PixelsPerMetre)), MathF.Max(1, MathF.Round(Size.Y * PixelsPerMetre)));
+    /// <summary>Width and height in canvas pixels (at least one each, also for a zero, negative or non-finite size).</summary>
+    public Vector2 PixelSize => new(Pixels(Size.X), Pixels(Size.Y));
+
+    // MathF.Max passes NaN through: a NaN size would ask the renderer for a picture 0 pixels wide.
+    private float Pixels(float metres)
+    {
+        float v = MathF.Round(metres * PixelsPerMetre);
+        return float.IsFinite(v) && v >= 1 ? v : 1;
+    }
 
     protected override void Awake() => UiPointer.For(Host).Add(this);
 

@@ -96,4 +96,18 @@ public class RenderingDataTests
         var topLeft = c.Node.InverseTransformPoint(c.PixelToWorld(Vector2.Zero));
         Assert.True(topLeft.X < 0 && topLeft.Y > 0);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1000f)]
+    [InlineData(float.NaN, 0.2f, 1000f)]
+    [InlineData(-0.4f, float.PositiveInfinity, 1000f)]
+    [InlineData(0.4f, 0.3f, float.NaN)]
+    public void Canvas_of_no_usable_size_is_at_least_one_pixel_each_way(float width, float height, float pixelsPerMetre)
+    {
+        using var t = new TestHost();
+        Canvas c = null!;
+        t.Host.Build(() => c = new Node("Panel").AddComponent<Canvas>(x => { x.Size = new Vector2(width, height); x.PixelsPerMetre = pixelsPerMetre; }));
+        var px = c.PixelSize;
+        Assert.True(float.IsFinite(px.X) && float.IsFinite(px.Y) && px.X >= 1 && px.Y >= 1, $"pixel size {px}");
+    }
 }

@@ -49,6 +49,8 @@ internal sealed class SceneRenderer : IDisposable
     private GpuShader? _lastShader;
     private Material? _lastMaterial;
     private int _lastVersion;
+    private EngineHost? _hooked;
+    private int _sceneLoadedFrame = -1;
 
     public SceneRenderer(Logger log, FontSet fonts)
     {
@@ -63,6 +65,12 @@ internal sealed class SceneRenderer : IDisposable
     public CanvasPainter Canvases { get; }
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Meshes with GPU buffers now (tests).</summary>
+    internal int MeshCount => _meshes.Count;
+
+    /// <summary>Textures on the GPU now (tests).</summary>
+    internal int TextureCount => _textures.Count;
+
     /// <summary>Draws the frame. Call between BeginDrawing and EndDrawing, after the window was cleared.</summary>
     public void Render(EngineHost host, ViewCamera camera, int width, int height)
     {
@@ -70,6 +78,12 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         _frame++;
         _textures.Frame = _frame;
+        if (!ReferenceEquals(host, _hooked))
+        {
+            if (_hooked is not null) _hooked.SceneLoader.SceneLoaded -= OnSceneLoaded;
+            _hooked = host;
+            host.SceneLoader.SceneLoaded += OnSceneLoaded;
+        }
         _lastShader = null;
         _camera = camera;
         _world = RenderWorld.For(host);
@@ -239,9 +253,25 @@ internal sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    // Meshes of destroyed scenes would hold their buffers for ever: free those not drawn for a while.
+    private void OnSceneLoaded(string name) => _sceneLoadedFrame = _frame;
+
+    // Meshes of destroyed scenes would hold their buffers for ever: free those not drawn for a
+    // while, and right after a scene load those the new scene's first frame did not draw.
     private void EvictUnused()
     {
+        if (_sceneLoadedFrame >= 0 && _frame > _sceneLoadedFrame)
+        {
+            int drawnSince = _sceneLoadedFrame + 1;
+            _sceneLoadedFrame = -1;
+            foreach (var (mesh, entry) in _meshes.ToList())
+            {
+                if (entry.LastFrame >= drawnSince) continue;
+                entry.Gpu.Dispose();
+                _meshes.Remove(mesh);
+            }
+            _textures.EvictUnused(_frame - drawnSince + 1);
+            return;
+        }
         if (_frame % 120 != 0) return;
         foreach (var (mesh, entry) in _meshes.ToList())
         {
@@ -400,6 +430,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_hooked is not null) _hooked.SceneLoader.SceneLoaded -= OnSceneLoaded;
+        _hooked = null;
         foreach (var m in _meshes.Values) m.Gpu.Dispose();
         _meshes.Clear();
         _textures.Dispose();

@@ -12,6 +12,7 @@ namespace RoomKeep.Platform.Grab;
 public sealed class GrabInteractor : IEngineSystem
 {
     private readonly List<Grabbable> _grabbables = new();
+    private static readonly HandSide[] Sides = { HandSide.Left, HandSide.Right };
     private readonly Grabbable?[] _held = new Grabbable?[2];
     private readonly EngineHost _host;
     private HeadsetRig? _rig;
@@ -62,7 +63,7 @@ public sealed class GrabInteractor : IEngineSystem
     private void Process()
     {
         if (_rig is null) return;
-        foreach (var side in new[] { HandSide.Left, HandSide.Right })
+        foreach (var side in Sides)
         {
             var hand = _rig.Hand(side);
             var pose = new Pose(hand.Anchor.Position, hand.Anchor.Rotation);
@@ -77,7 +78,7 @@ public sealed class GrabInteractor : IEngineSystem
             {
                 var done = held;
                 held = null;
-                Guard(done, d => d.EndGrab());
+                Guard(done, 0, static (d, _) => d.EndGrab());
                 continue;
             }
             if (held is null && _rig.Controllers.WasPressedThisFrame(side, ControllerButton.Grip))
@@ -89,13 +90,13 @@ public sealed class GrabInteractor : IEngineSystem
                 if (_held[other] == target)
                 {
                     _held[other] = null;
-                    Guard(target, t => t.EndGrab());
+                    Guard(target, 0, static (t, _) => t.EndGrab());
                 }
                 held = target;
-                Guard(target, t => t.BeginGrab(side, pose));
+                Guard(target, (side, pose), static (t, s) => t.BeginGrab(s.side, s.pose));
                 continue;
             }
-            if (held is not null) Guard(held, h => h.UpdateGrab(pose));
+            if (held is not null) Guard(held, pose, static (h, p) => h.UpdateGrab(p));
         }
     }
 
@@ -118,11 +119,12 @@ public sealed class GrabInteractor : IEngineSystem
         return best;
     }
 
-    private void Guard(Grabbable g, Action<Grabbable> call)
+    // The state goes in as an argument so the per-frame calls capture nothing (no garbage each frame).
+    private void Guard<T>(Grabbable g, T state, Action<Grabbable, T> call)
     {
         try
         {
-            call(g);
+            call(g, state);
         }
         catch (Exception e) when (_host.CatchExceptions)
         {

@@ -139,10 +139,13 @@ public sealed class HeadsetRig : IEngineSystem
         var rotation = HeadRotation;
         CentreEye.LocalPosition = _headPosition;
         CentreEye.LocalRotation = rotation;
-        foreach (var hand in new[] { Left, Right })
-        {
-            hand.Anchor.LocalPosition = _headPosition + Vector3.Transform(hand.LocalToHead, rotation);
-            hand.Anchor.LocalRotation = rotation * VectorMath.LookRotation(hand.Direction, Vector3.UnitY);
-        }
+        Place(Left, rotation);
+        Place(Right, rotation);
+    }
+
+    private void Place(HeadsetHand hand, Quaternion rotation)
+    {
+        hand.Anchor.LocalPosition = _headPosition + Vector3.Transform(hand.LocalToHead, rotation);
+        hand.Anchor.LocalRotation = rotation * VectorMath.LookRotation(hand.Direction, Vector3.UnitY);
     }
 }

@@ -14,6 +14,7 @@ namespace RoomKeep.Platform.Interface;
 public sealed class UiPointer : IEngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private static readonly HandSide[] Sides = { HandSide.Left, HandSide.Right };
     private readonly UiElement?[] _pressed = new UiElement?[2];
     private readonly UiElement?[] _hovered = new UiElement?[2];
     private readonly EngineHost _host;
@@ -49,7 +50,7 @@ public sealed class UiPointer : IEngineSystem
     private void Process()
     {
         if (_rig is null) return;
-        foreach (var side in new[] { HandSide.Left, HandSide.Right })
+        foreach (var side in Sides)
         {
             int h = (int)side;
             var hand = _rig.Hand(side);
@@ -69,16 +70,16 @@ public sealed class UiPointer : IEngineSystem
                 {
                     _pressed[h] = null;
                     pressed.IsPressed = false;
-                    if (Engine.Exists(pressed)) Guard(pressed, e => e.OnPointerUp());
+                    if (Engine.Exists(pressed)) Guard(pressed, 0, static (e, _) => e.OnPointerUp());
                 }
                 else if (pressed.Canvas is { } canvas && PlanePixel(canvas, hand.RayOrigin, hand.RayDirection) is Vector2 drag)
-                    Guard(pressed, e => e.OnPointerDrag(drag));
+                    Guard(pressed, drag, static (e, d) => e.OnPointerDrag(d));
             }
             if (over is not null && hit is { } at && controls.WasPressedThisFrame(side, ControllerButton.Trigger))
             {
                 _pressed[h] = over;
                 over.IsPressed = true;
-                Guard(over, e => e.OnPointerDown(at.Pixel));
+                Guard(over, at.Pixel, static (e, p) => e.OnPointerDown(p));
             }
         }
     }
@@ -116,11 +117,12 @@ public sealed class UiPointer : IEngineSystem
         return canvas.WorldToPixel(canvas.Node.TransformPoint(o + d * t));
     }
 
-    private void Guard(UiElement e, Action<UiElement> call)
+    // The state goes in as an argument so the per-frame calls capture nothing (no garbage each frame).
+    private void Guard<T>(UiElement e, T state, Action<UiElement, T> call)
     {
         try
         {
-            call(e);
+            call(e, state);
         }
         catch (Exception ex) when (_host.CatchExceptions)
         {

@@ -17,7 +17,12 @@ internal sealed class HandPainter
 
     public void Draw(HeadsetRig rig, SceneRenderer renderer, float time)
     {
-        foreach (var hand in new[] { rig.Left, rig.Right })
+        Draw(rig, rig.Left, renderer, time);
+        Draw(rig, rig.Right, renderer, time);
+    }
+
+    private void Draw(HeadsetRig rig, HeadsetHand hand, SceneRenderer renderer, float time)
+    {
         {
             var (frequency, amplitude) = rig.Controllers.GetVibration(hand.Side);
             float pulse = amplitude > 0 ? 1f + amplitude * 0.35f * (0.5f + 0.5f * MathF.Sin(time * (20f + 60f * frequency))) : 1f;

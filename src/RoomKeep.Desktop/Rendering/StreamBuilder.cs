@@ -23,21 +23,24 @@ internal static class StreamBuilder
                 Segment(s, camera, line.WorldPoint(i), line.WorldPoint(i + 1), line.Width, PColor.Lerp(line.StartColor, line.EndColor, t0), PColor.Lerp(line.StartColor, line.EndColor, t1));
             }
         }
-        foreach (var hand in new[] { rig.Left, rig.Right })
-        {
-            var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
-            var end = hand.RayOrigin + hand.RayDirection * hand.RayLength;
-            Segment(s, camera, hand.RayOrigin, end, 0.004f, c, c with { A = 0.15f });
-            if (hits[(int)hand.Side] is null) continue;
-            // A dot where the ray meets a panel, pulled a hair towards the eye so the panel does not cover it.
-            var dot = end + Vector3.Normalize(camera.Position - end) * 0.004f;
-            Square(s, camera, dot, 0.012f, c with { A = 1f });
-        }
+        Ray(s, rig.Left, hits, camera);
+        Ray(s, rig.Right, hits, camera);
         foreach (var ps in world.Particles)
         {
             if (!ps.IsActiveAndEnabled && ps.ParticleCount == 0) continue;
             foreach (var p in ps.Particles) Square(s, camera, p.Position, p.Size, ps.ColorAt(p));
         }
+    }
+
+    private static void Ray(DynamicGeometry s, HeadsetHand hand, (RoomKeep.Platform.Interface.Canvas, Vector2, float)?[] hits, in ViewCamera camera)
+    {
+        var c = hand.Side == HandSide.Right ? new PColor(0.3f, 0.9f, 1f, 0.8f) : new PColor(1f, 0.7f, 0.3f, 0.8f);
+        var end = hand.RayOrigin + hand.RayDirection * hand.RayLength;
+        Segment(s, camera, hand.RayOrigin, end, 0.004f, c, c with { A = 0.15f });
+        if (hits[(int)hand.Side] is null) return;
+        // A dot where the ray meets a panel, pulled a hair towards the eye so the panel does not cover it.
+        var dot = end + Vector3.Normalize(camera.Position - end) * 0.004f;
+        Square(s, camera, dot, 0.012f, c with { A = 1f });
     }
 
     private static void Square(DynamicGeometry s, in ViewCamera camera, Vector3 centre, float size, PColor c)

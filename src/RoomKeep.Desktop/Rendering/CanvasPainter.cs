@@ -31,8 +31,9 @@ internal sealed class CanvasPainter : IDisposable
     {
         var painted = _paintedList;
         painted.Clear();
-        foreach (var canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var target = Target(canvas);
             var tex = target.Texture;

@@ -16,10 +16,19 @@ internal sealed class PassthroughPainter
 
     public void Draw(PassthroughRoom room, SceneRenderer renderer)
     {
-        if (!room.Surfaces.SequenceEqual(_built)) Build(room.Surfaces);
+        if (!Same(room.Surfaces)) Build(room.Surfaces);
         Rlgl.DisableColorBlend();
         foreach (var (mesh, world, material) in _parts)
             renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
+    }
+
+    // Compared by index every frame: no enumerators made.
+    private bool Same(IReadOnlyList<PassthroughSurface> surfaces)
+    {
+        if (surfaces.Count != _built.Length) return false;
+        for (int i = 0; i < _built.Length; i++)
+            if (!EqualityComparer<PassthroughSurface>.Default.Equals(surfaces[i], _built[i])) return false;
+        return true;
     }
 
     private void Build(IReadOnlyList<PassthroughSurface> surfaces)

@@ -172,8 +172,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         _items.Clear();
         int order = 0;
-        foreach (var r in world.Renderers)
+        // Index loops over the world's lists: a foreach through IReadOnlyList boxes an enumerator every frame.
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
             var mesh = r.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
@@ -370,8 +373,10 @@ internal sealed class SceneRenderer : IDisposable
 
         Span<Vector4> pos = stackalloc Vector4[8], dir = stackalloc Vector4[8], col = stackalloc Vector4[8], par = stackalloc Vector4[8];
         int n = 0;
-        foreach (var l in world.Lights)
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (n == 8 || !l.IsActiveAndEnabled) continue;
             pos[n] = new Vector4(l.Node.Position, 1);
             dir[n] = new Vector4(l.Node.Forward, 0);

@@ -13,8 +13,10 @@ internal static class StreamBuilder
 {
     public static void Add(DynamicGeometry s, RenderWorld world, HeadsetRig rig, (RoomKeep.Platform.Interface.Canvas, Vector2, float)?[] hits, in ViewCamera camera)
     {
-        foreach (var line in world.Lines)
+        var lines = world.Lines;
+        for (int k = 0; k < lines.Count; k++)
         {
+            var line = lines[k];
             if (!line.IsActiveAndEnabled || line.positionCount < 2) continue;
             int n = line.positionCount;
             for (int i = 0; i + 1 < n; i++)
@@ -25,10 +27,17 @@ internal static class StreamBuilder
         }
         Ray(s, rig.Left, hits, camera);
         Ray(s, rig.Right, hits, camera);
-        foreach (var ps in world.Particles)
+        var systems = world.Particles;
+        for (int k = 0; k < systems.Count; k++)
         {
+            var ps = systems[k];
             if (!ps.IsActiveAndEnabled && ps.ParticleCount == 0) continue;
-            foreach (var p in ps.Particles) Square(s, camera, p.Position, p.Size, ps.ColorAt(p));
+            var particles = ps.Particles;
+            for (int i = 0; i < particles.Count; i++)
+            {
+                var p = particles[i];
+                Square(s, camera, p.Position, p.Size, ps.ColorAt(p));
+            }
         }
     }
 

@@ -4,25 +4,32 @@ using Raylib_cs;
 namespace RoomKeep.VisualTests;
 
 /// <summary>
-/// Tests that open a hidden window in the test process share this collection: the window
-/// library has one context per process, so two such classes must never run at once.
+/// One small hidden window in the test process, shared by every test that needs an OpenGL
+/// context: opened once for the collection and closed after it. Opening and closing a window
+/// for each test now and then failed to get a context from the virtual screen.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed partial class InProcessGl
+public sealed partial class InProcessGl : IDisposable
 {
     public const string Name = "In-process OpenGL";
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
-    /// <summary>Opens a small hidden window on the test display (close it with Raylib.CloseWindow).</summary>
-    public static void Open(string title)
+    public InProcessGl()
     {
+        if (DisplayServer.Unavailable is not null) return;
         // The window library reads the process environment, which Environment.SetEnvironmentVariable does not change.
         SetEnv("DISPLAY", DisplayServer.Display!, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, title);
-        Assert.True(Raylib.IsWindowReady(), "no OpenGL context");
+        Raylib.InitWindow(64, 64, "RoomKeep in-process tests");
+    }
+
+    /// <summary>Fails the test when the shared window has no OpenGL context.</summary>
+    public static void Require() => Assert.True(Raylib.IsWindowReady(), "no OpenGL context");
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using RoomKeep.Desktop.Rendering;
 using RoomKeep.Platform.Rendering;
 using Mesh = RoomKeep.Platform.Rendering.Mesh;
@@ -9,47 +7,32 @@ namespace RoomKeep.VisualTests;
 
 /// <summary>The renderer's mesh buffers on a real OpenGL context: whole uploads on layout changes, only dirty ranges otherwise.</summary>
 [Collection(InProcessGl.Name)]
-public partial class MeshUploadTests
+public class MeshUploadTests
 {
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     [VisualFact]
     public void Changing_three_vertices_uploads_three_vertices()
     {
-        // The window library reads the process environment, which Environment.SetEnvironmentVariable does not change.
-        SetEnv("DISPLAY", DisplayServer.Display!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "mesh upload test");
-        Assert.True(Raylib.IsWindowReady(), "no OpenGL context");
-        try
-        {
-            var mesh = MeshBuilder.Plane(new Vector2(2, 2), 100);
-            var stats = new RenderStats();
-            using var gpu = new GpuMesh();
-            gpu.Sync(mesh, stats);
-            Assert.Equal(mesh.VertexCount + mesh.Triangles.Length, gpu.LastUploadElements);
-            Assert.Equal(60000, gpu.IndexCount);
+        InProcessGl.Require();
+        var mesh = MeshBuilder.Plane(new Vector2(2, 2), 100);
+        var stats = new RenderStats();
+        using var gpu = new GpuMesh();
+        gpu.Sync(mesh, stats);
+        Assert.Equal(mesh.VertexCount + mesh.Triangles.Length, gpu.LastUploadElements);
+        Assert.Equal(60000, gpu.IndexCount);
 
-            mesh.SetUv(10, new Vector2(5, 5));
-            mesh.SetUv(11, new Vector2(5, 5));
-            mesh.SetUv(500, new Vector2(5, 5));
-            gpu.Sync(mesh, stats);
-            Assert.Equal(3, gpu.LastUploadElements);
-            Assert.Empty(mesh.DirtyRanges);
+        mesh.SetUv(10, new Vector2(5, 5));
+        mesh.SetUv(11, new Vector2(5, 5));
+        mesh.SetUv(500, new Vector2(5, 5));
+        gpu.Sync(mesh, stats);
+        Assert.Equal(3, gpu.LastUploadElements);
+        Assert.Empty(mesh.DirtyRanges);
 
-            gpu.Sync(mesh, stats);
-            Assert.Equal(0, gpu.LastUploadElements);
+        gpu.Sync(mesh, stats);
+        Assert.Equal(0, gpu.LastUploadElements);
 
-            mesh.Triangles = mesh.Triangles[..300];
-            gpu.Sync(mesh, stats);
-            Assert.Equal(300, gpu.IndexCount);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        mesh.Triangles = mesh.Triangles[..300];
+        gpu.Sync(mesh, stats);
+        Assert.Equal(300, gpu.IndexCount);
     }
 
     public static TheoryData<string, Action<Mesh>> MalformedMeshes => new()
@@ -66,34 +49,27 @@ public partial class MeshUploadTests
     [MemberData(nameof(MalformedMeshes))]
     public void Malformed_mesh_gets_no_buffers_and_says_why_until_it_is_mended(string problem, Action<Mesh> breakIt)
     {
-        InProcessGl.Open("malformed mesh test");
-        try
-        {
-            var mesh = MeshBuilder.Box(Vector3.One);
-            var stats = new RenderStats();
-            using var gpu = new GpuMesh();
-            gpu.Sync(mesh, stats);
-            Assert.Equal(36, gpu.IndexCount);
+        InProcessGl.Require();
+        var mesh = MeshBuilder.Box(Vector3.One);
+        var stats = new RenderStats();
+        using var gpu = new GpuMesh();
+        gpu.Sync(mesh, stats);
+        Assert.Equal(36, gpu.IndexCount);
 
-            var good = mesh.Clone();
-            breakIt(mesh);
-            gpu.Sync(mesh, stats);
-            Assert.Equal(0, gpu.IndexCount);
-            Assert.Contains(problem, gpu.Problem);
-            gpu.Draw();
+        var good = mesh.Clone();
+        breakIt(mesh);
+        gpu.Sync(mesh, stats);
+        Assert.Equal(0, gpu.IndexCount);
+        Assert.Contains(problem, gpu.Problem);
+        gpu.Draw();
 
-            // Mended by new arrays, it is drawn again.
-            mesh.Normals = good.Normals;
-            mesh.Uv = good.Uv;
-            mesh.Colors = good.Colors;
-            mesh.Triangles = good.Triangles;
-            gpu.Sync(mesh, stats);
-            Assert.Null(gpu.Problem);
-            Assert.Equal(36, gpu.IndexCount);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        // Mended by new arrays, it is drawn again.
+        mesh.Normals = good.Normals;
+        mesh.Uv = good.Uv;
+        mesh.Colors = good.Colors;
+        mesh.Triangles = good.Triangles;
+        gpu.Sync(mesh, stats);
+        Assert.Null(gpu.Problem);
+        Assert.Equal(36, gpu.IndexCount);
     }
 }

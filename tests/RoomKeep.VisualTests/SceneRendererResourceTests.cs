@@ -27,7 +27,7 @@ public class SceneRendererResourceTests
     [VisualFact]
     public void Meshes_and_textures_of_an_unloaded_scene_are_freed_in_the_first_frame_of_the_next()
     {
-        InProcessGl.Open("scene renderer resource test");
+        InProcessGl.Require();
         var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
         var fonts = new FontSet(host.Log);
         var renderer = new SceneRenderer(host.Log, fonts);
@@ -63,7 +63,6 @@ public class SceneRendererResourceTests
             renderer.Dispose();
             fonts.Dispose();
             host.Dispose();
-            Raylib.CloseWindow();
         }
     }
 }

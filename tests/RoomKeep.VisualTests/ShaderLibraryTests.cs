@@ -14,7 +14,7 @@ public class ShaderLibraryTests
     [InlineData("#include \"Broken.vert\"\n", "include not found")]
     public void Broken_shader_is_drawn_with_lit_and_logged_once(string source, string reported)
     {
-        InProcessGl.Open("shader library test");
+        InProcessGl.Require();
         var sink = new TestLogSink();
         var log = new Logger();
         log.AddSink(sink);
@@ -29,7 +29,6 @@ public class ShaderLibraryTests
         finally
         {
             library.Dispose();
-            Raylib.CloseWindow();
         }
     }
 }

@@ -115,7 +115,9 @@ public sealed class ParticleSystem : Component
         if (!IsPlaying) return;
         _playTime += dt;
         if (!Loop && _playTime > Duration) { IsPlaying = false; return; }
-        _emitDebt += EmissionRate * dt;
+        // A NaN or infinite rate would poison the debt and stop emission for good, even once the rate is sane again.
+        float rate = EmissionRate;
+        if (float.IsFinite(rate) && rate > 0) _emitDebt += rate * dt;
         int n = (int)_emitDebt;
         _emitDebt -= n;
         if (n > 0) Emit(n);

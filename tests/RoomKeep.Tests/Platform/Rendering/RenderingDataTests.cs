@@ -110,4 +110,20 @@ public class RenderingDataTests
         var px = c.PixelSize;
         Assert.True(float.IsFinite(px.X) && float.IsFinite(px.Y) && px.X >= 1 && px.Y >= 1, $"pixel size {px}");
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-50f)]
+    public void Particles_emit_again_once_a_bad_emission_rate_is_put_right(float bad)
+    {
+        using var t = new TestHost();
+        ParticleSystem ps = null!;
+        t.Host.Build(() => ps = new Node("Sparks").AddComponent<ParticleSystem>(p => { p.EmissionRate = bad; p.Seed(1); }));
+        t.Frames(10);
+        ps.Clear();
+        ps.EmissionRate = 90f;
+        t.Frames(10);
+        Assert.InRange(ps.ParticleCount, 5, 15);
+    }
 }

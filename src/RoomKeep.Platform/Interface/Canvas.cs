@@ -67,8 +67,17 @@ public sealed class Canvas : Component
         return (distance, new Vector2((hit.X / Size.X + 0.5f) * px.X, (0.5f - hit.Y / Size.Y) * px.Y));
     }
 
-    /// <summary>The elements of this panel in drawing order (depth first; later ones on top).</summary>
-    public List<UiElement> Elements() => Node.GetComponentsInChildren<UiElement>();
+    private readonly List<UiElement> _elements = new();
+
+    /// <summary>
+    /// The elements of this panel in drawing order (depth first; later ones on top). The list is
+    /// the panel's own, refilled on each call (pointer and painter ask every frame), so use it at once.
+    /// </summary>
+    public List<UiElement> Elements()
+    {
+        Node.GetComponentsInChildren(_elements);
+        return _elements;
+    }
 
     /// <summary>The product of the alphas of the canvas groups from <paramref name="node"/> up to this canvas.</summary>
     public float GroupAlpha(Node node, out bool interactable)
@@ -77,9 +86,10 @@ public sealed class Canvas : Component
         interactable = true;
         for (var n = node; n is not null; n = n.Parent)
         {
-            foreach (var g in n.GetComponents<CanvasGroup>())
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!g.Enabled) continue;
+                if (components[i] is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
                 alpha *= g.Alpha;
                 interactable &= g.Interactable && g.BlocksRaycasts;
             }

@@ -15,9 +15,13 @@ public sealed class GrabInteractor : IEngineSystem
     private static readonly HandSide[] Sides = { HandSide.Left, HandSide.Right };
     private readonly Grabbable?[] _held = new Grabbable?[2];
     private readonly EngineHost _host;
-    private HeadsetRig? _rig;
+    private readonly RigInputSubscription _input;
 
-    private GrabInteractor(EngineHost host) => _host = host;
+    private GrabInteractor(EngineHost host)
+    {
+        _host = host;
+        _input = new RigInputSubscription(Process);
+    }
 
     /// <summary>How close in metres the hand must be to a grabbable's bounds to grab it directly.</summary>
     public float GrabDistance { get; set; } = 0.08f;
@@ -30,7 +34,7 @@ public sealed class GrabInteractor : IEngineSystem
     public static GrabInteractor For(EngineHost host)
     {
         var g = host.GetOrAddSystem(static h => new GrabInteractor(h));
-        g.Hook();
+        g._input.Follow(host);
         return g;
     }
 
@@ -51,21 +55,13 @@ public sealed class GrabInteractor : IEngineSystem
             }
     }
 
-    private void Hook()
-    {
-        var rig = HeadsetRig.For(_host);
-        if (ReferenceEquals(rig, _rig)) return;
-        if (_rig is not null) _rig.InputApplied -= Process;
-        _rig = rig;
-        rig.InputApplied += Process;
-    }
-
     private void Process()
     {
-        if (_rig is null) return;
+        var rig = _input.Rig;
+        if (rig is null) return;
         foreach (var side in Sides)
         {
-            var hand = _rig.Hand(side);
+            var hand = rig.Hand(side);
             var pose = new Pose(hand.Anchor.Position, hand.Anchor.Rotation);
             ref var held = ref _held[(int)side];
             if (held is not null && (!Engine.Exists(held) || !held.IsActiveAndEnabled))
@@ -74,14 +70,14 @@ public sealed class GrabInteractor : IEngineSystem
                 held = null;
                 if (Engine.Exists(lost)) lost.EndGrab();
             }
-            if (held is not null && !_rig.Controllers.IsHeld(side, ControllerButton.Grip))
+            if (held is not null && !rig.Controllers.IsHeld(side, ControllerButton.Grip))
             {
                 var done = held;
                 held = null;
                 Guard(done, 0, static (d, _) => d.EndGrab());
                 continue;
             }
-            if (held is null && _rig.Controllers.WasPressedThisFrame(side, ControllerButton.Grip))
+            if (held is null && rig.Controllers.WasPressedThisFrame(side, ControllerButton.Grip))
             {
                 var target = Find(hand);
                 if (target is null) continue;

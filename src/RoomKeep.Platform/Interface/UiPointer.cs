@@ -18,9 +18,13 @@ public sealed class UiPointer : IEngineSystem
     private readonly UiElement?[] _pressed = new UiElement?[2];
     private readonly UiElement?[] _hovered = new UiElement?[2];
     private readonly EngineHost _host;
-    private HeadsetRig? _rig;
+    private readonly RigInputSubscription _input;
 
-    private UiPointer(EngineHost host) => _host = host;
+    private UiPointer(EngineHost host)
+    {
+        _host = host;
+        _input = new RigInputSubscription(Process);
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -30,7 +34,7 @@ public sealed class UiPointer : IEngineSystem
     public static UiPointer For(EngineHost host)
     {
         var p = host.GetOrAddSystem(static h => new UiPointer(h));
-        p.Hook();
+        p._input.Follow(host);
         return p;
     }
 
@@ -38,22 +42,14 @@ public sealed class UiPointer : IEngineSystem
 
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
-    private void Hook()
-    {
-        var rig = HeadsetRig.For(_host);
-        if (ReferenceEquals(rig, _rig)) return;
-        if (_rig is not null) _rig.InputApplied -= Process;
-        _rig = rig;
-        rig.InputApplied += Process;
-    }
-
     private void Process()
     {
-        if (_rig is null) return;
+        var rig = _input.Rig;
+        if (rig is null) return;
         foreach (var side in Sides)
         {
             int h = (int)side;
-            var hand = _rig.Hand(side);
+            var hand = rig.Hand(side);
             var hit = Nearest(hand.RayOrigin, hand.RayDirection);
             Hits[h] = hit;
             hand.RayLength = hit?.Distance ?? 2f;
@@ -63,7 +59,7 @@ public sealed class UiPointer : IEngineSystem
             _hovered[h] = over;
             if (over is not null) over.IsHovered = true;
 
-            var controls = _rig.Controllers;
+            var controls = rig.Controllers;
             if (_pressed[h] is { } pressed)
             {
                 if (!controls.IsHeld(side, ControllerButton.Trigger) || !Engine.Exists(pressed) || !pressed.IsActiveAndEnabled)

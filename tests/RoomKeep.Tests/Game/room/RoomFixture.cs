@@ -54,19 +54,7 @@ internal sealed class RoomFixture : IDisposable
             Room = new Node("SceneRoom").AddComponent<SceneRoom>();
             if (mesh is not null)
                 SceneMesh = new Node("GlobalMesh", Room.Node).AddComponent<GlobalMesh>(g => { g.SharedMesh = mesh; g.IsComplete = complete; });
-            FloorMarker = new Node("FloorMarker");
-            WorldArea = new Node("WorldArea");
-            var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
-            roomNode.AddComponent<MeshCollider>();
-            Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
-            RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
-            {
-                r._placementMan = Placements;
-                r._floorMarker = FloorMarker;
-                r._worldArea = WorldArea;
-                configure?.Invoke(r);
-            });
-            Placements._roomMesh = RoomMesh;
+            BuildRoomMesh(Vector3.Zero, null, configure);
         });
         return this;
     }
@@ -82,22 +70,28 @@ internal sealed class RoomFixture : IDisposable
         SceneMesh = manager.GlobalMesh;
         Host.Build(() =>
         {
-            FloorMarker = new Node("FloorMarker");
-            WorldArea = new Node("WorldArea") { Position = description.Floor.Position };
-            var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
-            roomNode.AddComponent<MeshCollider>();
-            Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
-            RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
-            {
-                r._placementMan = Placements;
-                r._floorMarker = FloorMarker;
-                r._worldArea = WorldArea;
-                r._sceneRoom = Room;
-                configure?.Invoke(r);
-            });
-            Placements._roomMesh = RoomMesh;
+            BuildRoomMesh(description.Floor.Position, Room, configure);
         });
         return this;
+    }
+
+    /// <summary>The room node with its collider, placement finder and room component, wired to a floor marker and play area.</summary>
+    private void BuildRoomMesh(Vector3 worldAreaPosition, SceneRoom? sceneRoom, Action<RoomMesh>? configure)
+    {
+        FloorMarker = new Node("FloorMarker");
+        WorldArea = new Node("WorldArea") { Position = worldAreaPosition };
+        var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
+        roomNode.AddComponent<MeshCollider>();
+        Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
+        RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
+        {
+            r._placementMan = Placements;
+            r._floorMarker = FloorMarker;
+            r._worldArea = WorldArea;
+            if (sceneRoom is not null) r._sceneRoom = sceneRoom;
+            configure?.Invoke(r);
+        });
+        Placements._roomMesh = RoomMesh;
     }
 
     /// <summary>Starts processing and runs frames until it has finished; returns the frames it took.</summary>

@@ -28,7 +28,7 @@ public sealed class DestructableRoom : Component
     /// The development key (G) went down this frame. The desktop maps G to the grip, so by default
     /// this reads a grip press of either hand.
     /// </summary>
-    internal Func<bool>? _developmentKeyDown;
+    public Func<bool>? _developmentKeyDown;
 
     private bool _copiedSceneMesh;
 

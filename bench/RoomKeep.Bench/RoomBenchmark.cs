@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
+using RoomKeep.Content.Builders;
+using RoomKeep.Game.Frame;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
-using RoomKeep.Platform.Navigation;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.SceneModel;
 
@@ -105,23 +105,11 @@ public sealed class RoomBenchmark : IBenchmark
         SceneModelManager manager = null!;
         host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
         for (int i = 0; i <= manager.CompleteAfterFrames + 1; i++) host.Step(1f / 90f);
-        RoomMesh room = null!;
-        PlacementMan placements = null!;
-        host.Build(() =>
-        {
-            var node = new Node("RoomMesh") { Layer = Layers.Room };
-            node.AddComponent<MeshCollider>();
-            var surface = node.AddComponent<NavMeshSurface>();
-            placements = node.AddComponent<PlacementMan>();
-            room = node.AddComponent<RoomMesh>(r =>
-            {
-                r._sceneRoom = manager.Room;
-                r._sceneMesh = manager.GlobalMesh;
-                r._placementMan = placements;
-                r._navMeshSurface = surface;
-            });
-            placements._roomMesh = room;
-        });
+        RoomParts parts = null!;
+        host.Build(() => parts = RoomBuilder.Build(new GameDefs(), sceneRoom: manager.Room, sceneMesh: manager.GlobalMesh));
+        var room = parts.Room;
+        var placements = parts.Placements;
+        var model = room._triangleModel;
         using var scope = host.Enter();
         manager.GlobalMesh!.GetComponent<MeshCollider>()!.Enabled = false;
         room.MatchSceneMesh();
@@ -138,13 +126,13 @@ public sealed class RoomBenchmark : IBenchmark
 
         room.GenerateMesh();
         double meshes = Lap();
-        room.BuildTriangleList(room._renderMesh!);
+        model.BuildTriangleList(room._renderMesh!.Triangles, room._renderMesh.Vertices);
         double list = Lap();
         room.ClaimPlaneTriangles(manager.Room!.Ceiling!, RoomMesh.TriangleType.Ceiling);
         foreach (var wall in manager.Room.Walls) room.ClaimPlaneTriangles(wall, RoomMesh.TriangleType.Wall);
         room.ClaimPlaneTriangles(manager.Room.Floor!, RoomMesh.TriangleType.Floor);
         double claims = Lap();
-        foreach (var plane in room._planeTriangleData) RoomMesh.LinkNeighbours(plane);
+        foreach (var plane in model.Planes) RoomTriangleModel.LinkNeighbours(plane);
         double links = Lap();
         room.GenerateNavMesh();
         double nav = Lap();
@@ -161,7 +149,7 @@ public sealed class RoomBenchmark : IBenchmark
     private static double Pairwise(RoomMesh room, bool fully)
     {
         double total = 0;
-        foreach (var plane in room._planeTriangleData)
+        foreach (var plane in room._triangleModel.Planes)
         {
             var copy = new RoomMesh.PlaneTriangleData();
             foreach (var t in plane._triangles)
@@ -173,7 +161,7 @@ public sealed class RoomBenchmark : IBenchmark
             int n = copy._triangles.Count;
             int sample = fully ? n : Math.Max(1, n / 20);
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < sample; i++) RoomMesh.CalculateNeighbouringInnerTriangles(copy._triangles[i], copy);
+            for (int i = 0; i < sample; i++) RoomTriangleModel.CalculateNeighbouringInnerTriangles(copy._triangles[i], copy);
             total += sw.Elapsed.TotalMilliseconds * n / sample;
         }
         return total;

@@ -77,7 +77,7 @@ public static class FrontEndPlaceholder
     }
 
     /// <summary>The authored game definitions, or the defaults (with an error line) when the file is broken.</summary>
-    private static GameDefs LoadDefinitions()
+    internal static GameDefs LoadDefinitions()
     {
         try
         {

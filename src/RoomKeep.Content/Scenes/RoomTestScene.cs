@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Content.Builders;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
@@ -37,25 +38,7 @@ public sealed class RoomTestScene : IContentScene
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
 
-        var damage = new Material("RoomDamage", "RoomDamage") { RenderQueue = RenderQueues.Transparent + 10, CastShadows = false, Color = new Color(0.16f, 0.13f, 0.11f) };
-        damage.SetColor("_HoleColor", new Color(0.02f, 0.015f, 0.01f));
-        var floorMarker = new Node("FloorMarker", root);
-        var worldArea = new Node("WorldArea", root);
-        var roomNode = new Node("RoomMesh", root) { Layer = Layers.Room };
-        roomNode.AddComponent<MeshFilter>();
-        roomNode.AddComponent<MeshRenderer>(r => { r.CastShadows = false; r.ReceiveShadows = false; });
-        roomNode.AddComponent<MeshCollider>();
-        var surface = roomNode.AddComponent<NavMeshSurface>();
-        var placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = worldArea);
-        var room = roomNode.AddComponent<RoomMesh>(r =>
-        {
-            r._placementMan = placements;
-            r._floorMarker = floorMarker;
-            r._worldArea = worldArea;
-            r._roomMeshMaterial = damage;
-            r._navMeshSurface = surface;
-        });
-        placements._roomMesh = room;
+        var parts = RoomBuilder.Build(FrontEndPlaceholder.LoadDefinitions(), root);
 
         var ray = new Node("HandRay", root);
         var line = ray.AddComponent<LineRenderer>(l =>
@@ -68,9 +51,11 @@ public sealed class RoomTestScene : IContentScene
         new Node("RoomTestLogic", root).AddComponent<RoomTestLogic>(l =>
         {
             l._manager = manager;
-            l._room = room;
-            l._worldArea = worldArea;
+            l._room = parts.Room;
+            l._roomCollider = parts.Collider;
+            l._worldArea = parts.WorldArea;
             l._overlayParent = root;
+            l._sceneMeshAnchor = parts.SceneMeshAnchor.Node;
             l._rayLine = line;
         });
     }
@@ -80,8 +65,12 @@ public sealed class RoomTestScene : IContentScene
     {
         public SceneModelManager? _manager;
         public RoomMesh? _room;
+        /// <summary>The room's collider; the trigger ray damages only what it hits on it.</summary>
+        public MeshCollider? _roomCollider;
         public Node? _worldArea;
         public Node? _overlayParent;
+        /// <summary>Follows the scan's global mesh; the class tint sits below it, on the room's pose.</summary>
+        public Node? _sceneMeshAnchor;
         public LineRenderer? _rayLine;
 
         private bool _headPlaced, _started, _overlaysBuilt;
@@ -134,7 +123,7 @@ public sealed class RoomTestScene : IContentScene
             if (!rig.Controllers.WasPressedThisFrame(HandSide.Right, ControllerButton.Trigger)) return;
             var origin = rig.Right.RayOrigin;
             var direction = rig.Right.RayDirection;
-            if (!Physics.Raycast(origin, direction, out var hit, 50f, 1 << _room!._roomLayer) || hit.Collider != _room._meshCollider)
+            if (!Physics.Raycast(origin, direction, out var hit, 50f, 1 << _room!._roomLayer) || hit.Collider != _roomCollider)
             {
                 ShowRay(origin, origin + direction * 3f);
                 return;
@@ -157,9 +146,9 @@ public sealed class RoomTestScene : IContentScene
         {
             var room = _room!;
             var parent = _overlayParent ?? Node;
-            if (room._renderMesh is not null)
+            if (room.Triangles.Count > 0)
             {
-                var tint = new Node("ClassTint", parent);
+                var tint = new Node("ClassTint", _sceneMeshAnchor ?? parent);
                 tint.SetPositionAndRotation(room.Node.Position, room.Node.Rotation);
                 tint.AddComponent<MeshFilter>(f => f.SharedMesh = ClassTintMesh(room));
                 tint.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Overlay("ClassTint"); r.CastShadows = false; });
@@ -173,15 +162,15 @@ public sealed class RoomTestScene : IContentScene
                 NavOverlayCells = nav.CellCount;
             }
             var man = room._placementMan!;
-            AddMarkers(parent, man._wallPlacements, WallMarker);
-            AddMarkers(parent, man._floorPlacements, FloorMarker);
-            AddMarkers(parent, man._ceilingPlacements, CeilingMarker);
+            AddMarkers(parent, man.FreePlacements(PlacementMan.PlacementType.Wall), WallMarker);
+            AddMarkers(parent, man.FreePlacements(PlacementMan.PlacementType.Floor), FloorMarker);
+            AddMarkers(parent, man.FreePlacements(PlacementMan.PlacementType.Ceiling), CeilingMarker);
         }
 
         private static Material Overlay(string name)
             => new("Transparent", name) { Color = Color.White, RenderQueue = RenderQueues.Transparent, CastShadows = false };
 
-        private void AddMarkers(Node parent, List<PlacementMan.PlacementData> pool, Color colour)
+        private void AddMarkers(Node parent, IReadOnlyList<PlacementMan.PlacementData> pool, Color colour)
         {
             var material = new Material("Unlit", "Marker") { Color = colour, CastShadows = false };
             var mesh = MeshBuilder.Box(new Vector3(0.05f, 0.05f, 0.02f), "Marker");
@@ -198,7 +187,7 @@ public sealed class RoomTestScene : IContentScene
         // One flat-coloured copy of every room triangle, set 3 mm back so the damage draws over it.
         private Mesh ClassTintMesh(RoomMesh room)
         {
-            var triangles = room._roomTriangles;
+            var triangles = room.Triangles;
             var vertices = new Vector3[triangles.Count * 3];
             var colours = new Color[vertices.Length];
             var indices = new int[vertices.Length];

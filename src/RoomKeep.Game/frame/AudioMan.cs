@@ -18,7 +18,7 @@ public sealed class AudioMan : Component
     }
 
     /// <summary>The audio source on this node; looked up on creation.</summary>
-    public AudioSource? _audio;
+    internal AudioSource? _audio;
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
 
 namespace RoomKeep.Game.Frame;
 
@@ -53,7 +54,8 @@ public sealed class GameDefs
     public float _levelUpFactor = 1.5f;
     public float _initialDiff = 2f;
     public float _initialLevelUp = 5f;
-    public int _roomLayer = 8;
+    /// <summary>Physics layer of the room; the room builder gives it to the room node, the room and the placement finder.</summary>
+    public int _roomLayer = Layers.Room;
     public int _portalLayer = 6;
     public int _portalRenderQueueIndex = 2010;
     public int _portalStencilIndex = 2;

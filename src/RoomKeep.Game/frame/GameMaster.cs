@@ -40,10 +40,10 @@ public sealed class GameMaster : Component
         remove => StateHandlers.Handlers -= value;
     }
 
-    public GameState _state = GameState.Initial;
+    internal GameState _state = GameState.Initial;
 
     /// <summary>The save-record owner on the same node; looked up on creation.</summary>
-    public SetupData? _setupData;
+    internal SetupData? _setupData;
 
     public int _versionNum;
     public int _buildNum = 1;
@@ -63,10 +63,10 @@ public sealed class GameMaster : Component
     public bool _resetRoomData;
 
     /// <summary>The last accepted scene request.</summary>
-    public string? _currentSceneName;
+    internal string? _currentSceneName;
 
     /// <summary>True while an accepted scene request is still loading.</summary>
-    public bool _isLoading;
+    internal bool _isLoading;
 
     private static StateHandlerList StateHandlers => SharedInstance<StateHandlerList>.Value ??= new StateHandlerList();
 

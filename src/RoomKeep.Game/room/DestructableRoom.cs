@@ -15,14 +15,14 @@ namespace RoomKeep.Game.Room;
 public sealed class DestructableRoom : Component
 {
     /// <summary>Receives copies of removed triangles; shown by this node's mesh filter.</summary>
-    public Mesh? _mesh;
-    public MeshFilter? _meshFilter;
-    public MeshRenderer? _renderer;
+    internal Mesh? _mesh;
+    internal MeshFilter? _meshFilter;
+    internal MeshRenderer? _renderer;
     /// <summary>Holds the copy of the global mesh; loses hit triangles.</summary>
-    public MeshCollider? _meshCollider;
+    internal MeshCollider? _meshCollider;
     public GlobalMesh? _sceneMesh;
     /// <summary>A mesh to work on exists; <see cref="FireAtRoom"/> does nothing before.</summary>
-    public bool _roomMeshCreated;
+    internal bool _roomMeshCreated;
 
     /// <summary>
     /// The development key (G) went down this frame. The desktop maps G to the grip, so by default

@@ -38,13 +38,13 @@ public sealed class PlacementMan : Component
     public float _floorPlacementRadius = 0.15f;
     public int _numAttempts = 500;
     public RoomMesh? _roomMesh;
-    public List<PlacementData> _placements = new();
-    public List<PlacementData> _wallPlacements = new();
-    public List<PlacementData> _floorPlacements = new();
-    public List<PlacementData> _ceilingPlacements = new();
-    public List<PlacementData> _usedWallPlacements = new();
-    public List<PlacementData> _usedFloorPlacements = new();
-    public List<PlacementData> _usedCeilingPlacements = new();
+    internal List<PlacementData> _placements = new();
+    internal List<PlacementData> _wallPlacements = new();
+    internal List<PlacementData> _floorPlacements = new();
+    internal List<PlacementData> _ceilingPlacements = new();
+    internal List<PlacementData> _usedWallPlacements = new();
+    internal List<PlacementData> _usedFloorPlacements = new();
+    internal List<PlacementData> _usedCeilingPlacements = new();
 
     /// <summary>Reach (m) of the ray-only search's rays.</summary>
     public float _maxRayDist = 50f;
@@ -58,8 +58,8 @@ public sealed class PlacementMan : Component
     public Template? _portalWindow;
     public float _portalDistance = 0.5f;
     public float _portalYOffset = 0.3f;
-    public List<PlacementData> _portalPlacements = new();
-    public List<int> _usedPortals = new();
+    internal List<PlacementData> _portalPlacements = new();
+    internal List<int> _usedPortals = new();
 
     /// <summary>Fills the wall, floor and ceiling pools; once, at the end of room processing.</summary>
     public void PreprocessPlacements()
@@ -125,6 +125,15 @@ public sealed class PlacementMan : Component
         PlacementType.Wall => GetExistingPlacement(_wallPlacements, _usedWallPlacements),
         PlacementType.Ceiling => GetExistingPlacement(_ceilingPlacements, _usedCeilingPlacements),
         _ => null,
+    };
+
+    /// <summary>The free pool of a kind (wall, floor or ceiling), read-only, for display; empty for other kinds.</summary>
+    public IReadOnlyList<PlacementData> FreePlacements(PlacementType type) => type switch
+    {
+        PlacementType.Floor => _floorPlacements,
+        PlacementType.Wall => _wallPlacements,
+        PlacementType.Ceiling => _ceilingPlacements,
+        _ => Array.Empty<PlacementData>(),
     };
 
     public PlacementData? GetExistingPlacement(List<PlacementData> list, List<PlacementData> usedlist)

@@ -15,8 +15,8 @@ public sealed partial class RoomMesh
     public float _maxHeightAtDistance = 1.25f;
     /// <summary>Bound of the neighbour walk.</summary>
     public int _hitRecursionMax = 5;
-    public List<TriangleData> _neighbourChecked = new();
-    public int _recursionCount;
+    internal List<TriangleData> _neighbourChecked = new();
+    internal int _recursionCount;
 
     /// <summary>A random free precalculated placement of a kind, marked used (as <see cref="PlacementMan.GetPlacement"/>).</summary>
     public PlacementMan.PlacementData? GetRandomPrecalculatedPlacement(PlacementMan.PlacementType type)

@@ -9,7 +9,7 @@ public sealed partial class RoomMesh
     /// <summary>Material of the render mesh; its shader shows the damage channel.</summary>
     public Material? _roomMeshMaterial;
     /// <summary>The global volume mesh's renderer, kept hidden after processing.</summary>
-    public MeshRenderer? _sceneMeshRenderer;
+    internal MeshRenderer? _sceneMeshRenderer;
 
     private void AttachRenderMesh(Mesh mesh)
     {

@@ -32,10 +32,10 @@ public sealed partial class RoomMesh : Component
     public Node? _floorMarker;
     public SceneRoom? _sceneRoom;
     public GlobalMesh? _sceneMesh;
-    public MeshCollider? _meshCollider;
-    public Mesh? _renderMesh;
-    public Mesh? _collisionMesh;
-    public bool _hasProcessedRoom;
+    internal MeshCollider? _meshCollider;
+    internal Mesh? _renderMesh;
+    internal Mesh? _collisionMesh;
+    internal bool _hasProcessedRoom;
     public NavMeshSurface? _navMeshSurface;
 
     private bool _processingStarted;

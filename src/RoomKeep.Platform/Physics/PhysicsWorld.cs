@@ -15,9 +15,9 @@ namespace RoomKeep.Platform.Physics;
 /// <remarks>
 /// One fixed step runs <see cref="SubSteps"/> single-threaded Jitter2 steps (0.01 s each at the
 /// default 0.02 s step and 2 sub-steps). Before each sub-step, fast bodies are swept against the
-/// world with our own tree (a 4 cm ball at 30 m/s stops at a 1 cm wall), and contacts with mesh
-/// colliders are found with our own tree and handed to Jitter2's solver (see
-/// <see cref="MeshContacts"/>). Everything here runs on the main thread: Jitter2's collision
+/// world with our own tree (a 4 cm ball at 30 m/s stops at a 1 cm wall; see
+/// <see cref="ContinuousCollision"/>), and contacts with mesh colliders are found with our own
+/// tree and handed to Jitter2's solver (see <see cref="MeshContacts"/>). Everything here runs on the main thread: Jitter2's collision
 /// filter, which records our contacts, runs on the calling thread in single-threaded steps.
 /// Queries use the colliders' current node poses, not the last physics step's.
 /// </remarks>
@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _ignore = new uint[32];
     private readonly ContactTracker _contacts;
+    private readonly ContinuousCollision _continuous;
     private int _nextId = 1;
     private int _subSteps = 2;
 
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _world.NarrowPhaseFilter = _contacts;
         _world.BroadPhaseFilter = new PairFilter();
         Queries = new PhysicsWorldQueries(this);
+        _continuous = new ContinuousCollision(Queries, _contacts);
     }
 
     /// <summary>The physics world of <paramref name="host"/>, created and added as a system on first use.</summary>
@@ -317,10 +319,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _contacts.BeginSubStep(sub);
             foreach (var rb in _bodies) rb.SubStepVelocity = rb.Body!.Velocity.ToNumerics();
-            ChooseContinuousDetection(sub);
+            _continuous.BeforeSubStep(_bodies, sub, ContinuousDetection);
             MeshContacts.Register(_world, _bodies, _colliders, this, _contacts);
             _world.Step(sub, multiThread: false);
-            RestoreContinuousBounce();
+            _continuous.AfterSubStep(_bodies);
             WriteBack();
             _contacts.DetectTriggers(_colliders);
         }
@@ -524,93 +526,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 body.AngularVelocity = ang.ToJ();
             }
             rb.PreStepVelocity = lin;
-        }
-    }
-
-    // Jitter2's CCD is costly against a dense room mesh (about 0.2 ms per body and step). A fast
-    // ball (a body with one sphere collider, the game's shots) is swept exactly with our own tree
-    // instead: when it would reach a static or kinematic surface within this sub-step, it is put at
-    // the point of contact with its normal velocity reflected by the bounciness, and the contact
-    // is recorded. Other fast bodies get Jitter2's CCD, but only when our sweep of a sphere of a
-    // quarter of their size finds something within reach (a ball rolling on the floor is not
-    // counted as about to hit the floor).
-    private void ChooseContinuousDetection(float sub)
-    {
-        foreach (var rb in _bodies)
-        {
-            var body = rb.Body!;
-            bool wanted = false;
-            if (ContinuousDetection && !rb.IsKinematic && body.IsActive)
-            {
-                var v = rb.SubStepVelocity;
-                float speed = v.Length();
-                float travel = speed * sub;
-                if (travel > rb.CcdSize * 0.5f)
-                {
-                    var dir = v / speed;
-                    if (rb.Colliders.Count == 1 && rb.Colliders[0] is SphereCollider { IsTrigger: false } ball)
-                        SweepBall(rb, ball, dir, travel);
-                    else
-                    {
-                        SweepCore(rb, dir, travel);
-                        wanted = Queries.AnythingAlong(rb, body.Position.ToNumerics(), rb.CcdSize * 0.25f, dir, 2f * travel + rb.BoundingRadius + 0.05f, jitterShapesOnly: true);
-                    }
-                }
-            }
-            if (body.EnableCcd != wanted) body.EnableCcd = wanted;
-        }
-    }
-
-    private void SweepBall(Rigidbody rb, SphereCollider ball, Vector3 dir, float travel)
-    {
-        ball.TryGetConvex(out var support, out var center, out _);
-        float radius = support.Extents.X;
-        if (!Queries.SweepToSolid(rb, center, radius, dir, travel, meshesOnly: false, out var hit) || hit.Distance <= 0) return;
-        Bounce(rb, ball, dir, hit);
-    }
-
-    // Any other fast body: the sphere inscribed in its smallest collider, from the body's origin,
-    // is swept against mesh colliders (Jitter2's CCD cannot see them).
-    private void SweepCore(Rigidbody rb, Vector3 dir, float travel)
-    {
-        var origin = rb.Body!.Position.ToNumerics();
-        if (!Queries.SweepToSolid(rb, origin, rb.CcdSize * 0.5f, dir, travel, meshesOnly: true, out var hit) || hit.Distance <= 0) return;
-        Bounce(rb, rb.Colliders.Count > 0 ? rb.Colliders[0] : null, dir, hit);
-    }
-
-    private void Bounce(Rigidbody rb, Collider? self, Vector3 dir, RaycastHit hit)
-    {
-        var body = rb.Body!;
-        var n = hit.Normal;
-        var v = body.Velocity.ToNumerics();
-        float approach = Vector3.Dot(v, n);
-        if (approach >= 0) return;
-        float e = MathF.Max(self?.Bounciness ?? 0f, hit.Collider.Bounciness);
-        var surfaceVelocity = hit.Collider.Attached?.SubStepVelocity ?? Vector3.Zero;
-        float relative = Vector3.Dot(v - surfaceVelocity, n);
-        body.Position = (body.Position.ToNumerics() + dir * hit.Distance).ToJ();
-        body.Velocity = (v - n * ((1f + e) * MathF.Min(relative, 0f))).ToJ();
-        if (self is not null) _contacts.RecordSweptContact(self, hit.Collider, hit.Point, n);
-    }
-
-    // Jitter2's continuous contacts stop a body at the surface without restitution. For a body
-    // that struck something new in this sub-step under CCD, give back the bounce the plain
-    // contact would have given: the normal speed times the larger bounciness (Jitter2's rule).
-    private void RestoreContinuousBounce()
-    {
-        foreach (var rb in _bodies)
-        {
-            var body = rb.Body!;
-            if (rb.IsKinematic || !body.EnableCcd) continue;
-            if (!_contacts.NewImpact(rb, out var n, out float otherBounce)) continue;
-            float e = MathF.Max(body.Restitution, otherBounce);
-            if (e <= 0) continue;
-            float approach = Vector3.Dot(rb.SubStepVelocity, n);
-            if (approach > -0.2f) continue;
-            var v = body.Velocity.ToNumerics();
-            float now = Vector3.Dot(v, n);
-            float wanted = -e * approach;
-            if (now < wanted) body.Velocity = (v + n * (wanted - now)).ToJ();
         }
     }
 

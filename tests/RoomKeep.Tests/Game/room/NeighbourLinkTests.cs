@@ -3,6 +3,7 @@ using RoomKeep.Game.Room;
 using RoomKeep.Platform.SceneModel;
 using RoomKeep.Tests.Platform.SceneModel;
 using static RoomKeep.Game.Room.RoomMesh;
+using static RoomKeep.Game.Room.RoomTriangleModel;
 
 namespace RoomKeep.Tests.Game.Room;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using RoomKeep.Content.Builders;
+using RoomKeep.Game.Frame;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
@@ -9,7 +11,7 @@ namespace RoomKeep.Tests.Game.Room;
 
 /// <summary>
 /// A headless room: a scene room with planes made in code, a global mesh (hand-made or from a room
-/// description), and a room node carrying RoomMesh, its mesh collider and the placement finder.
+/// description), and the room built by <see cref="RoomBuilder"/>, as the scenes build it.
 /// </summary>
 internal sealed class RoomFixture : IDisposable
 {
@@ -20,6 +22,10 @@ internal sealed class RoomFixture : IDisposable
     public PlacementMan Placements = null!;
     public Node FloorMarker = null!;
     public Node WorldArea = null!;
+    /// <summary>Everything the builder made (surface, collider, hit sound, scene-mesh anchor).</summary>
+    public RoomParts Parts = null!;
+    /// <summary>The definitions the room is built with (its layer); change before <see cref="Create"/> or <see cref="CreateFrom"/>.</summary>
+    public GameDefs Defs = new();
 
     public RoomFixture(int seed = 1234) => T = new TestHost(seed);
 
@@ -75,23 +81,14 @@ internal sealed class RoomFixture : IDisposable
         return this;
     }
 
-    /// <summary>The room node with its collider, placement finder and room component, wired to a floor marker and play area.</summary>
+    /// <summary>The room, wired to a floor marker and a play area at <paramref name="worldAreaPosition"/>.</summary>
     private void BuildRoomMesh(Vector3 worldAreaPosition, SceneRoom? sceneRoom, Action<RoomMesh>? configure)
     {
-        FloorMarker = new Node("FloorMarker");
-        WorldArea = new Node("WorldArea") { Position = worldAreaPosition };
-        var roomNode = new Node("RoomMesh") { Layer = Layers.Room };
-        roomNode.AddComponent<MeshCollider>();
-        Placements = roomNode.AddComponent<PlacementMan>(p => p._worldAreaLogic = WorldArea);
-        RoomMesh = roomNode.AddComponent<RoomMesh>(r =>
-        {
-            r._placementMan = Placements;
-            r._floorMarker = FloorMarker;
-            r._worldArea = WorldArea;
-            if (sceneRoom is not null) r._sceneRoom = sceneRoom;
-            configure?.Invoke(r);
-        });
-        Placements._roomMesh = RoomMesh;
+        Parts = RoomBuilder.Build(Defs, sceneRoom: sceneRoom, worldAreaPosition: worldAreaPosition, configure: configure);
+        RoomMesh = Parts.Room;
+        Placements = Parts.Placements;
+        FloorMarker = Parts.FloorMarker;
+        WorldArea = Parts.WorldArea;
     }
 
     /// <summary>Starts processing and runs frames until it has finished; returns the frames it took.</summary>

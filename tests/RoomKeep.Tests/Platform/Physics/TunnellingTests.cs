@@ -59,4 +59,24 @@ public sealed class TunnellingTests
         t.Frames(25, 0.02f);
         Assert.True(ball.Node.Position.X < 1.995f, $"ball at {ball.Node.Position}");
     }
+
+    // Continuous detection stops a body at the surface without restitution; the bounce is given back afterwards.
+    [Theory]
+    [InlineData(0.8f, 0f, -24f)]
+    [InlineData(0f, 0.5f, -15f)]   // the larger of the two bouncinesses
+    [InlineData(0f, 0f, 0f)]
+    public void A_fast_bolt_caught_by_continuous_detection_still_bounces_off_a_thin_static_box(float wallBounce, float boltBounce, float expected)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Box(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2), name: "Shield").GetComponent<BoxCollider>()!.Bounciness = wallBounce;
+        var node = PhysicsFixture.Box(new Vector3(0, 0.1f, 0.2f), new Vector3(0.3f, 0.04f, 0.04f), name: "Bolt");
+        node.GetComponent<BoxCollider>()!.Bounciness = boltBounce;
+        var rb = node.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        rb.Velocity = new Vector3(30, 0, 0);
+
+        t.Frames(6, 0.02f);
+
+        Assert.True(node.Position.X < 1.995f, $"bolt at {node.Position}");
+        Assert.Equal(expected, rb.Velocity.X, 0.5f);
+    }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using RoomKeep.Game.Frame;
+using RoomKeep.Game.Room;
+using RoomKeep.Platform.Audio;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Navigation;
+using RoomKeep.Platform.Physics;
+using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel;
+
+namespace RoomKeep.Content.Builders;
+
+/// <summary>
+/// Builds the room subsystem the way every scene and test fixture uses it: the room node on the
+/// room layer (render mesh filter and renderer, mesh collider, navigation surface, placement
+/// finder, <see cref="RoomMesh"/> with its damage material), the floor marker, the play area
+/// node, the hit-sound source, and a node that follows the scan's global mesh. The room and the
+/// placement finder are linked both ways.
+/// </summary>
+public static class RoomBuilder
+{
+    /// <summary>
+    /// Builds the room below <paramref name="parent"/> (a root node when null); call it while the
+    /// host builds (a scene load or <c>EngineHost.Build</c>). The room layer comes from
+    /// <paramref name="defs"/>. <paramref name="sceneRoom"/> and <paramref name="sceneMesh"/> are
+    /// looked up from the scene model when processing starts if left out.
+    /// <paramref name="configure"/> runs on the room after the wiring, before its first activation.
+    /// </summary>
+    public static RoomParts Build(
+        GameDefs defs,
+        Node? parent = null,
+        SceneRoom? sceneRoom = null,
+        GlobalMesh? sceneMesh = null,
+        Vector3 worldAreaPosition = default,
+        Action<RoomMesh>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(defs);
+        int roomLayer = defs._roomLayer;
+        var floorMarker = new Node("FloorMarker", parent);
+        var worldArea = new Node("WorldArea", parent) { Position = worldAreaPosition };
+        var hitSound = new Node("RoomHitSound", parent).AddComponent<AudioSource>(a => a.SpatialBlend = 1f);
+        var anchor = new Node("SceneMeshAnchor", parent).AddComponent<MatchGlobalMesh>(m => m._sceneMesh = sceneMesh);
+
+        var roomNode = new Node("RoomMesh", parent) { Layer = roomLayer };
+        roomNode.AddComponent<MeshFilter>();
+        roomNode.AddComponent<MeshRenderer>(r => { r.CastShadows = false; r.ReceiveShadows = false; });
+        var collider = roomNode.AddComponent<MeshCollider>();
+        var surface = roomNode.AddComponent<NavMeshSurface>();
+        var placements = roomNode.AddComponent<PlacementMan>(p =>
+        {
+            p._worldAreaLogic = worldArea;
+            p._roomLayer = roomLayer;
+        });
+        var room = roomNode.AddComponent<RoomMesh>(r =>
+        {
+            r._roomLayer = roomLayer;
+            r._placementMan = placements;
+            r._floorMarker = floorMarker;
+            r._worldArea = worldArea;
+            r._roomMeshMaterial = DamageMaterial();
+            r._navMeshSurface = surface;
+            r._audioSource = hitSound;
+            if (sceneRoom is not null) r._sceneRoom = sceneRoom;
+            if (sceneMesh is not null) r._sceneMesh = sceneMesh;
+            configure?.Invoke(r);
+        });
+        placements._roomMesh = room;
+        return new RoomParts(room, placements, collider, surface, floorMarker, worldArea, hitSound, anchor);
+    }
+
+    /// <summary>The room's render material: undamaged room is see-through, so the real room shows; damage draws as cracks (the colour) and holes (<c>_HoleColor</c>).</summary>
+    public static Material DamageMaterial()
+    {
+        var damage = new Material("RoomDamage", "RoomDamage") { RenderQueue = RenderQueues.Transparent + 10, CastShadows = false, Color = new Color(0.16f, 0.13f, 0.11f) };
+        damage.SetColor("_HoleColor", new Color(0.02f, 0.015f, 0.01f));
+        return damage;
+    }
+}

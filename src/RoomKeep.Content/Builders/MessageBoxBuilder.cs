@@ -1,0 +1,73 @@
+using System.Numerics;
+using RoomKeep.Game.Frame;
+using RoomKeep.Game.UI;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Interface;
+using RoomKeep.Platform.Rendering;
+
+namespace RoomKeep.Content.Builders;
+
+/// <summary>Builds a message box: panel, title, message, OK button and the line to an object. It starts hidden.</summary>
+public static class MessageBoxBuilder
+{
+    public static readonly Vector2 PanelSize = new(0.38f, 0.24f);
+
+    public static MessageBox Build(Node? parent, Node centerEye, GameDefs? defs, bool followEye, string name = "MessageBox")
+    {
+        var node = new Node(name, parent);
+        var canvasNode = new Node("Canvas", node);
+        canvasNode.AddComponent<Canvas>(c =>
+        {
+            c.Size = PanelSize;
+            c.PixelsPerMetre = InterfaceLook.PixelsPerMetre;
+            c.BackgroundColor = InterfaceLook.Panel;
+        });
+        float w = PanelSize.X * InterfaceLook.PixelsPerMetre;
+        var title = Element<Label>(canvasNode, "Title", new UiRect(20, 12, w - 40, 52), l =>
+        {
+            l.FontSize = InterfaceLook.TitleSize;
+            l.Color = InterfaceLook.Text;
+        });
+        var message = Element<Label>(canvasNode, "Message", new UiRect(24, 66, w - 48, 132), l =>
+        {
+            l.FontSize = InterfaceLook.BodySize;
+            l.Color = InterfaceLook.Text;
+        });
+        var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 80, 204, 160, 66), b =>
+        {
+            b.Text = "OK";
+            b.FontSize = InterfaceLook.ButtonTextSize;
+            b.Color = InterfaceLook.Button;
+            b.HighlightColor = InterfaceLook.ButtonHighlight;
+            b.PressedColor = InterfaceLook.ButtonPressed;
+            b.TextColor = InterfaceLook.Text;
+        });
+
+        var lineNode = new Node("Line", node);
+        var line = lineNode.AddComponent<LineRenderer>(l =>
+        {
+            l.positionCount = 2;
+            l.Width = 0.004f;
+            l.StartColor = InterfaceLook.Text;
+            l.EndColor = InterfaceLook.Button;
+        });
+
+        var box = node.AddComponent<MessageBox>(m =>
+        {
+            m._gameDefs = defs;
+            m._canvas = canvasNode;
+            m._lineRenderer = line;
+            m._followEye = followEye;
+            m._centerEye = centerEye;
+            m._title = title;
+            m._message = message;
+            m._okButton = ok.Node;
+        });
+        ok.onClick.AddListener(box.OnClicked);
+        node.SetActive(false);
+        return box;
+    }
+
+    private static T Element<T>(Node panel, string name, UiRect rect, Action<T> configure) where T : UiElement, new()
+        => new Node(name, panel).AddComponent<T>(e => { e.Rect = rect; configure(e); });
+}

@@ -1,0 +1,18 @@
+namespace RoomKeep.Platform.Animation;
+
+/// <summary>
+/// Authored: a bone that takes its target node's world rotation (the head follows its target this
+/// way). The bone's own axes line up with the target's, so a model's head bone faces along its +Z
+/// when the target does. Only the rotation is carried over; the bone stays where it is attached.
+/// </summary>
+public sealed class IKRotationConstraint
+{
+    /// <summary>A label for log lines.</summary>
+    public string Name { get; set; } = "Rotation";
+
+    /// <summary>Name of the driven bone in the model's hierarchy.</summary>
+    public string BoneName { get; set; } = "";
+
+    /// <summary>Name of the target node in the model's hierarchy.</summary>
+    public string TargetName { get; set; } = "";
+}

@@ -32,7 +32,7 @@ public sealed class Light : Component
     public float range { get => Range; set => Range = value; }
     public float shadowStrength { get => ShadowStrength; set => ShadowStrength = value; }
 
-    protected override void Awake() => RenderWorld.For(Host).Add(this);
+    protected override void Awake() => Host.Render.Add(this);
 
-    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Render.Remove(this);
 }

@@ -40,7 +40,7 @@ public sealed class ShaderGlobals
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>The current host's globals (engine-style static access).</summary>
-    public static ShaderGlobals Current => RenderWorld.For(EngineHost.Current).Globals;
+    public static ShaderGlobals Current => EngineHost.Current.Render.Globals;
 
     public static void SetGlobalFloat(string name, float value) => Current.SetFloat(name, value);
     public static void SetGlobalColor(string name, Color value) => Current.SetColor(name, value);

@@ -7,7 +7,7 @@ public class SceneModelManagerTests
 {
     private static SceneModelManager Start(TestHost t, string? roomFile = null)
     {
-        var source = RoomSource.For(t.Host);
+        var source = t.Host.SceneModel.Source;
         source.RoomsFolder = RoomFiles.Folder;
         source.RoomFilePath = roomFile;
         SceneModelManager manager = null!;
@@ -59,7 +59,7 @@ public class SceneModelManagerTests
     public void Without_any_room_the_not_loaded_notification_is_raised()
     {
         using var t = new TestHost();
-        var source = RoomSource.For(t.Host);
+        var source = t.Host.SceneModel.Source;
         var manager = Start(t);
         source.RoomsFolder = Path.Combine(t.DataDir, "none");
         int notLoaded = 0;
@@ -75,7 +75,7 @@ public class SceneModelManagerTests
         using var t = new TestHost();
         var manager = Start(t);
         t.Step();
-        RoomSource.For(t.Host).RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
+        t.Host.SceneModel.Source.RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
         bool? completed = null;
         manager.SceneCaptureCompleted += ok => completed = ok;
         Assert.False(manager.RequestSceneCapture("TABLE"));

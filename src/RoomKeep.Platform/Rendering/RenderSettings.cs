@@ -13,7 +13,7 @@ public sealed class RenderSettings
     /// <summary>The current host's settings.</summary>
     public static RenderSettings Current => EngineHost.Current.Render.Settings;
 
-    /// <summary>Engine-style access to the current host's ambient light.</summary>
+    /// <summary>The current host's ambient light, under the name the game's lighting controls use.</summary>
     public static Color ambientLight
     {
         get => Current.AmbientLight;

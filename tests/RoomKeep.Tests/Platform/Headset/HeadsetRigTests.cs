@@ -90,6 +90,9 @@ public class HeadsetRigTests
     [InlineData("0 hold right thumb", "expected a button")]
     [InlineData("0 point right 1 2", "missing argument")]
     [InlineData("-1 look 0 0", "must not be negative")]
+    [InlineData("0 press key", "expected a key")]
+    [InlineData("0 hold key f13", "expected a key")]
+    [InlineData("0 press key 12", "expected a key")]
     public void Malformed_script_lines_are_rejected_with_the_line_number(string line, string why)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(new[] { "# comment", line }, "demo.txt"));

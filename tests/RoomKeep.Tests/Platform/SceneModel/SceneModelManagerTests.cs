@@ -85,4 +85,30 @@ public class SceneModelManagerTests
         var rooms = t.Host.FindObjectsOfType<SceneRoom>();
         Assert.Equal("Small bedroom", Assert.Single(rooms).Description!.Name);
     }
+
+    [Fact]
+    public void The_host_knows_the_delivered_room_and_mesh_until_they_are_gone_and_a_new_scan_replaces_them()
+    {
+        using var t = new TestHost();
+        var manager = Start(t);
+        var model = t.Host.SceneModel;
+        Assert.Null(model.Room);
+        t.Step();
+        Assert.Same(manager.Room, model.Room);
+        Assert.Same(manager.GlobalMesh, model.GlobalMesh);
+
+        var first = manager.Room;
+        t.Host.SceneModel.Source.RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
+        manager.RequestSceneCapture(SceneModelManager.GlobalMeshClassification);
+        t.Step();
+        // The old room goes at the end of the frame after the new one arrived: it must not take the new one with it.
+        Assert.NotSame(first, model.Room);
+        Assert.Equal("Small bedroom", model.Room!.Description!.Name);
+        Assert.Same(manager.GlobalMesh, model.GlobalMesh);
+
+        Engine.Destroy(manager.Node);
+        t.Step();
+        Assert.Null(model.Room);
+        Assert.Null(model.GlobalMesh);
+    }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RoomKeep.Platform.Core;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
 using Material = RoomKeep.Platform.Rendering.Material;

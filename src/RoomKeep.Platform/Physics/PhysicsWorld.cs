@@ -299,6 +299,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (!(deltaTime > 0)) return;
         DropDead();
+        // PERF: every host has a world, most test and menu scenes an empty one; stepping it costs
+        // about 40 us a step. Exits owed to colliders that just left are still sent.
+        if (_bodies.Count == 0 && _colliders.Count == 0)
+        {
+            _contacts.Dispatch();
+            return;
+        }
         SyncIn();
         PrepareBodies(deltaTime);
         _contacts.BeginStep();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Grab;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Rendering;
 using RoomKeep.Tests.Platform.Headset;
 

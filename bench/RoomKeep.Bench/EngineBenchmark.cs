@@ -12,6 +12,10 @@ public sealed class EngineBenchmark : IBenchmark
     private const int NodeCount = 10_000;
     private const float FrameTime = 1f / 90f;
     private const int WarmupFrames = 600;
+    // The JIT recompiles hot methods with full optimisation only after a start-up delay (about
+    // 0.1 s) and a second call count; 600 frames take less than that, so the warm-up also runs
+    // for at least this long, and both loops are measured in their optimised form.
+    private static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(1);
     private const int MeasuredFrames = 3_000;
 
     public string Name => "engine";
@@ -30,7 +34,8 @@ public sealed class EngineBenchmark : IBenchmark
             stepTicks[i] = node.AddComponent<StepTicker>();
         }
 
-        for (int i = 0; i < WarmupFrames; i++) host.Step(FrameTime);
+        var warmup = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warmup.Elapsed < MinimumWarmup; i++) host.Step(FrameTime);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < MeasuredFrames; i++) host.Step(FrameTime);
@@ -38,7 +43,8 @@ public sealed class EngineBenchmark : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double engineUs = sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames;
 
-        PlainLoop(frameTicks, stepTicks, WarmupFrames);
+        warmup.Restart();
+        while (warmup.Elapsed < MinimumWarmup) PlainLoop(frameTicks, stepTicks, WarmupFrames);
         double plainUs = PlainLoop(frameTicks, stepTicks, MeasuredFrames);
         double ratio = engineUs / plainUs;
         double bytesPerFrame = allocated / (double)MeasuredFrames;

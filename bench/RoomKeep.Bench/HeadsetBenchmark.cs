@@ -23,7 +23,7 @@ public sealed class HeadsetBenchmark : IBenchmark
     {
         using var host = new EngineHost(new EngineHostOptions { PersistentDataPath = Path.GetTempPath() });
         using var scope = host.Enter();
-        var rig = HeadsetRig.For(host);
+        var rig = host.Rig;
         host.Build(() =>
         {
             var cube = new Node("Cube") { LocalPosition = new Vector3(0.3f, 1.6f, 1f) };
@@ -41,7 +41,7 @@ public sealed class HeadsetBenchmark : IBenchmark
         rig.Script = new ScriptedInput(ScriptedInput.Parse(lines));
 
         for (int i = 0; i < 60; i++) host.Step(1f / 90f);
-        bool carrying = GrabInteractor.For(host).HeldBy(HandSide.Right) is not null;
+        bool carrying = host.Grab.HeldBy(HandSide.Right) is not null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) host.Step(1f / 90f);
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;

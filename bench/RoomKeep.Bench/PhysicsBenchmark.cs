@@ -170,7 +170,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var node = new Node("Room") { Layer = Layers.Room };
         node.AddComponent<MeshCollider>(c => c.SharedMesh = room);
         var boxes = AddBodies(host);
-        var world = PhysicsWorld.For(host);
+        var world = host.Physics;
         var rng = new Random(11);
         var times = new List<double>(1200);
         int g0 = 0, g1 = 0, g2 = 0;

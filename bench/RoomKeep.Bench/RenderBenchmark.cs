@@ -52,7 +52,7 @@ public sealed class RenderBenchmark : IBenchmark
         string breakdown = $"shadow {parts.ShadowMilliseconds:0.00}, panels {parts.PanelMilliseconds:0.00}, passthrough {parts.PassthroughMilliseconds:0.00} ms in the last frame";
 
         // The same with the cube carried about: the shadow map is drawn again every frame.
-        HeadsetRig.For(app.Host).Script = new ScriptedInput(CarryScript());
+        app.Host.Rig.Script = new ScriptedInput(CarryScript());
         Frames(app, 30);
         clock.Restart();
         Frames(app, measured);
@@ -129,7 +129,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     private static void BuildCubes(bool merged)
     {
-        RenderWorld.Current.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.5f);
+        EngineHost.Current.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.5f);
         var material = new Material("Lit", "BenchCube") { Color = new Color(0.6f, 0.7f, 0.9f) };
         var root = new Node("Cubes");
         var cube = MeshBuilder.Box(new Vector3(0.04f));

@@ -101,7 +101,7 @@ public sealed class RoomBenchmark : IBenchmark
 
     private static Result MeasureIn(EngineHost host, RoomDescription description, bool pairwiseFully, bool withPairwise, List<(EngineHost Host, RoomMesh Room)>? keep)
     {
-        RoomSource.For(host).RoomOverride = description;
+        host.SceneModel.Source.RoomOverride = description;
         SceneModelManager manager = null!;
         host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
         for (int i = 0; i <= manager.CompleteAfterFrames + 1; i++) host.Step(1f / 90f);

@@ -89,8 +89,8 @@ public sealed class DesktopApp : IDisposable
         _overlay = new OverlayPainter(_fonts);
         _input = new DesktopInput(VerticalFov);
 
-        var rig = HeadsetRig.For(_host);
-        AudioSystem.For(_host).Listener = rig.CentreEye;
+        var rig = _host.Rig;
+        _host.Audio.Listener = rig.CentreEye;
         rig.Input = _input;
         if (_options.Script is not null)
         {
@@ -106,7 +106,7 @@ public sealed class DesktopApp : IDisposable
             }
         }
         // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
-        RoomSource.For(_host).RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
+        _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
         bool screenshotRun = _options.Screenshot is not null;
         // Help on the very first start; screenshot runs keep the picture clean.
@@ -150,7 +150,7 @@ public sealed class DesktopApp : IDisposable
         var host = Host;
         host.Step(dt);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var rig = HeadsetRig.For(host);
+        var rig = host.Rig;
         var eye = rig.CentreEye;
         var camera = new ViewCamera(eye.Position, eye.Rotation, VerticalFov, w / (float)Math.Max(1, h));
 
@@ -185,7 +185,7 @@ public sealed class DesktopApp : IDisposable
     private static Color RenderWorldBackground(EngineHost host)
     {
         using var scope = host.Enter();
-        return Platform.Rendering.RenderWorld.For(host).Settings.BackgroundColor.ToRaylib();
+        return host.Render.Settings.BackgroundColor.ToRaylib();
     }
 
     private void HandleKeys()
@@ -235,7 +235,7 @@ public sealed class DesktopApp : IDisposable
 
     private void InstallAudio(EngineHost host)
     {
-        var audio = AudioSystem.For(host);
+        var audio = host.Audio;
         if (_options.Mute) return;
         var device = RaylibAudioBackend.TryOpen(host.Log, audio);
         if (device is null) return;

@@ -31,15 +31,15 @@ public static class FrontEndPlaceholder
     {
         var defs = LoadDefinitions();
         var host = EngineHost.Current;
-        RenderWorld.For(host).Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
-        PassthroughRoom.For(host).Visible = true;
+        host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
+        host.Passthrough.Visible = true;
 
         var root = new Node("FrontEnd");
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
         new Node("SceneModel", root).AddComponent<SceneModelManager>();
         SharedSoundPlayer.Build(root);
 
-        var eye = HeadsetRig.For(host).CentreEye;
+        var eye = host.Rig.CentreEye;
         var flatForward = VectorMath.NormalizeOrZero(eye.Forward with { Y = 0 });
         if (flatForward == Vector3.Zero) flatForward = VectorMath.Forward;
         var panel = new Node("Panel", root)

@@ -32,8 +32,8 @@ public sealed class RoomTestScene : IContentScene
     public void Build()
     {
         var host = EngineHost.Current;
-        RenderWorld.For(host).Settings.AmbientLight = new Color(0.6f, 0.6f, 0.62f);
-        PassthroughRoom.For(host).Visible = true;
+        host.Render.Settings.AmbientLight = new Color(0.6f, 0.6f, 0.62f);
+        host.Passthrough.Visible = true;
         var root = new Node("RoomTest");
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
@@ -114,12 +114,12 @@ public sealed class RoomTestScene : IContentScene
             var toWall = room.Walls[0].Position - floor;
             float yaw = MathF.Atan2(toWall.X, toWall.Z) * 180f / MathF.PI;
             var eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z)) * 0.3f;
-            HeadsetRig.For(Host).SetHead(eye, yaw, -12f);
+            Host.Rig.SetHead(eye, yaw, -12f);
         }
 
         private void FireFromRightHand()
         {
-            var rig = HeadsetRig.For(Host);
+            var rig = Host.Rig;
             if (!rig.Controllers.WasPressedThisFrame(HandSide.Right, ControllerButton.Trigger)) return;
             var origin = rig.Right.RayOrigin;
             var direction = rig.Right.RayDirection;
@@ -153,7 +153,7 @@ public sealed class RoomTestScene : IContentScene
                 tint.AddComponent<MeshFilter>(f => f.SharedMesh = ClassTintMesh(room));
                 tint.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Overlay("ClassTint"); r.CastShadows = false; });
             }
-            var nav = NavMeshWorld.For(Host).Data;
+            var nav = Host.Navigation.Data;
             if (nav is not null && nav.CellCount > 0)
             {
                 var overlay = new Node("NavMeshOverlay", parent);

@@ -10,12 +10,12 @@ public sealed class SandboxPulse : Component
 
     public void Pulse()
     {
-        var rig = HeadsetRig.For(Host);
+        var rig = Host.Rig;
         _hand = rig.Controllers.WasPressedThisFrame(HandSide.Left, ControllerButton.Trigger) ? HandSide.Left : HandSide.Right;
         rig.Controllers.SetVibration(0.6f, 0.8f, _hand);
         CancelInvoke(nameof(StopPulse));
         Invoke(nameof(StopPulse), 0.25f);
     }
 
-    public void StopPulse() => HeadsetRig.For(Host).Controllers.SetVibration(0f, 0f, _hand);
+    public void StopPulse() => Host.Rig.Controllers.SetVibration(0f, 0f, _hand);
 }

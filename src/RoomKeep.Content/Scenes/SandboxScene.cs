@@ -48,11 +48,11 @@ public sealed class SandboxScene : IContentScene
     public void Build()
     {
         var host = EngineHost.Current;
-        var rig = HeadsetRig.For(host);
+        var rig = host.Rig;
         rig.SetHead(HeadPosition, 0, HeadPitch);
-        var world = RenderWorld.For(host);
+        var world = host.Render;
         world.Settings.AmbientLight = new Color(0.32f, 0.32f, 0.34f);
-        PassthroughRoom.For(host).Visible = true;
+        host.Passthrough.Visible = true;
 
         var root = new Node("Sandbox");
         var passthrough = new Node("Passthrough", root);

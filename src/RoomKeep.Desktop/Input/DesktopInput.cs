@@ -9,11 +9,15 @@ namespace RoomKeep.Desktop.Input;
 /// Keyboard, mouse and gamepad as the headset: mouse look with the cursor captured (Tab frees
 /// it), WASD to walk, the pointer hand follows the mouse pointer at its reach (wheel), Shift
 /// drives the left hand; left mouse = trigger, right mouse or G = grip, 1–4 = A B X Y, Esc = menu.
+/// Every key the game's keyboard knows is reported as well (so G is both the grip and the key G).
 /// </summary>
 internal sealed class DesktopInput : IHeadsetInput
 {
     private const float LookDegreesPerPixel = 0.12f, WalkSpeed = 1.6f, StickLookSpeed = 120f;
     private StickyHand _trigger, _grip;
+
+    // Our keys and the window's, index for index with the Key enumeration.
+    private static readonly KeyboardKey[] WindowKeys = BuildWindowKeys();
 
     public DesktopInput(float verticalFov) => VerticalFov = verticalFov;
 
@@ -55,9 +59,29 @@ internal sealed class DesktopInput : IHeadsetInput
         f.SetHeld(HandSide.Left, ControllerButton.Y, Raylib.IsKeyDown(KeyboardKey.Four));
         f.SetHeld(HandSide.Left, ControllerButton.Menu, Raylib.IsKeyDown(KeyboardKey.Escape));
 
+        for (int k = 0; k < WindowKeys.Length; k++)
+            if (Raylib.IsKeyDown(WindowKeys[k])) f.SetKeyHeld((Key)k, true);
+
         ReadGamepad(f, ref move, dt);
         if (move.LengthSquared() > 1) move = Vector3.Normalize(move);
         f.Move = move * WalkSpeed * dt;
+    }
+
+    private static KeyboardKey[] BuildWindowKeys()
+    {
+        var keys = new KeyboardKey[Keyboard.KeyCount];
+        for (int i = 0; i < 26; i++) keys[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) keys[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        keys[(int)Key.Space] = KeyboardKey.Space;
+        keys[(int)Key.Enter] = KeyboardKey.Enter;
+        keys[(int)Key.Escape] = KeyboardKey.Escape;
+        keys[(int)Key.Tab] = KeyboardKey.Tab;
+        keys[(int)Key.Backspace] = KeyboardKey.Backspace;
+        keys[(int)Key.Up] = KeyboardKey.Up;
+        keys[(int)Key.Down] = KeyboardKey.Down;
+        keys[(int)Key.Left] = KeyboardKey.Left;
+        keys[(int)Key.Right] = KeyboardKey.Right;
+        return keys;
     }
 
     private static void ReadGamepad(HeadsetInputFrame f, ref Vector3 move, float dt)

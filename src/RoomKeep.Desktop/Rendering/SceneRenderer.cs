@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RoomKeep.Platform.Core;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
 using Material = RoomKeep.Platform.Rendering.Material;
@@ -86,7 +85,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _lastShader = null;
         _camera = camera;
-        _world = RenderWorld.For(host);
+        _world = host.Render;
         _time = host.Clock.UnscaledTime;
         Collect(_world);
 
@@ -94,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         var shadowLight = _world.ShadowLight;
         _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
         Stats.ShadowMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        var panels = Canvases.PaintAll(UiPointer.For(host).Canvases);
+        var panels = Canvases.PaintAll(host.Pointer.Canvases);
         Stats.PanelMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
@@ -108,7 +107,7 @@ internal sealed class SceneRenderer : IDisposable
         Gl.Enable(Gl.StencilTest);
         StencilOff();
 
-        var room = PassthroughRoom.For(host);
+        var room = host.Passthrough;
         if (room.IsShown)
         {
             // The real room lies beneath everything: squeezed into the far end of the depth range,
@@ -125,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
 
         StencilOff();
         Rlgl.DisableColorBlend();
-        _hands.Draw(HeadsetRig.For(host), this, _time);
+        _hands.Draw(host.Rig, this, _time);
 
         // Transparent: items and panels together back to front, then lines and particles.
         Rlgl.EnableColorBlend();
@@ -412,7 +411,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var s = _transparentStream;
         s.Clear();
-        StreamBuilder.Add(s, _world!, HeadsetRig.For(host), UiPointer.For(host).Hits, _camera);
+        StreamBuilder.Add(s, _world!, host.Rig, host.Pointer.Hits, _camera);
         if (s.QuadCount == 0) return;
         StencilOff();
         var shader = Shaders.Get("Unlit");

@@ -36,8 +36,11 @@ public sealed class GameMaster : Component
     /// <summary>Subscribers told of each change made by <see cref="UpdateGameState"/>, in order of subscription (per host).</summary>
     public static event Action<GameState>? OnGameStateChanged
     {
-        add => StateHandlers.Handlers += value;
-        remove => StateHandlers.Handlers -= value;
+        add => (SharedInstance<StateHandlerList>.Value ??= new StateHandlerList()).Handlers += value;
+        remove
+        {
+            if (SharedInstance<StateHandlerList>.Value is { } list) list.Handlers -= value;
+        }
     }
 
     internal GameState _state = GameState.Initial;
@@ -67,8 +70,6 @@ public sealed class GameMaster : Component
 
     /// <summary>True while an accepted scene request is still loading.</summary>
     internal bool _isLoading;
-
-    private static StateHandlerList StateHandlers => SharedInstance<StateHandlerList>.Value ??= new StateHandlerList();
 
     /// <summary>True when a live game master is registered.</summary>
     public static bool Exists() => Engine.Exists(instance);
@@ -122,7 +123,7 @@ public sealed class GameMaster : Component
     {
         if (gameState == _state) return;
         _state = gameState;
-        StateHandlers.Handlers?.Invoke(gameState);
+        SharedInstance<StateHandlerList>.Value?.Handlers?.Invoke(gameState);
     }
 
     private void OnSceneLoadFinished(string sceneName, bool loaded)

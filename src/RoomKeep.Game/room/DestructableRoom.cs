@@ -24,11 +24,8 @@ public sealed class DestructableRoom : Component
     /// <summary>A mesh to work on exists; <see cref="FireAtRoom"/> does nothing before.</summary>
     internal bool _roomMeshCreated;
 
-    /// <summary>
-    /// The development key (G) went down this frame. The desktop maps G to the grip, so by default
-    /// this reads a grip press of either hand.
-    /// </summary>
-    public Func<bool>? _developmentKeyDown;
+    /// <summary>The development key that runs the wide test shot: a keyboard key, not a controller button.</summary>
+    public const Key DevelopmentKey = Key.G;
 
     private bool _copiedSceneMesh;
 
@@ -41,11 +38,7 @@ public sealed class DestructableRoom : Component
 
     protected override void Update()
     {
-        // Read directly rather than through a fallback delegate, which would be allocated every frame.
-        bool keyDown = _developmentKeyDown is not null
-            ? _developmentKeyDown()
-            : HeadsetRig.For(Host).Controllers.WasPressedThisFrame(ControllerButton.Grip);
-        if (keyDown)
+        if (Host.Keyboard.WasPressedThisFrame(DevelopmentKey))
         {
             if (_mesh is null && Engine.Exists(_meshFilter)) _mesh = _meshFilter.SharedMesh;
             _roomMeshCreated = true;
@@ -53,7 +46,7 @@ public sealed class DestructableRoom : Component
         }
         if (!Engine.Exists(_sceneMesh))
         {
-            _sceneMesh = Engine.FindObjectOfType<GlobalMesh>();
+            _sceneMesh = Host.SceneModel.GlobalMesh;
         }
         else if (!_copiedSceneMesh && _sceneMesh.IsComplete && _sceneMesh.SharedMesh is not null)
         {

@@ -19,7 +19,7 @@ public sealed class MatchGlobalMesh : Component
     {
         if (!Engine.Exists(_sceneMesh))
         {
-            _sceneMesh = Engine.FindObjectOfType<GlobalMesh>();
+            _sceneMesh = Host.SceneModel.GlobalMesh;
             return;
         }
         if (!_sceneMesh.IsComplete) return;

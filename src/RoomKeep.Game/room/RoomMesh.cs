@@ -59,13 +59,13 @@ public sealed partial class RoomMesh : Component
     /// </summary>
     public bool StartProcessRoom()
     {
-        if (!Engine.Exists(_sceneRoom)) _sceneRoom = Engine.FindObjectOfType<SceneRoom>();
+        if (!Engine.Exists(_sceneRoom)) _sceneRoom = Host.SceneModel.Room;
         if (!Engine.Exists(_sceneRoom))
         {
             Log.Error("No scene room present");
             return false;
         }
-        if (!Engine.Exists(_sceneMesh)) _sceneMesh = Engine.FindObjectOfType<GlobalMesh>();
+        if (!Engine.Exists(_sceneMesh)) _sceneMesh = Host.SceneModel.GlobalMesh;
         if (Engine.Exists(_sceneMesh) && !_sceneMesh.IsComplete) return false;
         if (_processingStarted) return true;
         _processingStarted = true;

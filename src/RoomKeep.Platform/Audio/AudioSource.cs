@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioSystem Audio => AudioSystem.For(Host);
+    private AudioSystem Audio => Host.Audio;
 
     protected override void Awake()
     {

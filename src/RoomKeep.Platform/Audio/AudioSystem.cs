@@ -4,15 +4,17 @@ using RoomKeep.Platform.Core;
 namespace RoomKeep.Platform.Audio;
 
 /// <summary>
-/// One host's audio: the backend, the listener and the live sources. Created on first use with the
-/// silent backend; the desktop program installs a device backend before the first frame.
+/// One host's audio (<c>host.Audio</c>): the backend, the listener and the live sources. Made by the
+/// host with the silent backend; the desktop program puts a device backend in its place
+/// (<see cref="Backend"/>) before the first frame.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly List<AudioSource> _sources = new();
 
-    public AudioSystem(IAudioBackend backend) => Backend = backend;
+    internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
+    /// <summary>Where the sound goes: the silent backend until a device backend is set.</summary>
     public IAudioBackend Backend { get; set; }
 
     /// <summary>The node that hears (the centre eye); world origin when unset.</summary>
@@ -23,20 +25,12 @@ public sealed class AudioSystem : IEngineSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>The current host's audio system, created with the silent backend if it has none yet.</summary>
-    public static AudioSystem Current => For(EngineHost.Current);
-
-    public static AudioSystem For(EngineHost host)
-    {
-        var system = host.GetOrAddSystem(static h => new AudioSystem(new SilentAudioBackend()));
-        return system;
-    }
-
     internal void Add(AudioSource source) { if (!_sources.Contains(source)) _sources.Add(source); }
 
     internal void Remove(AudioSource source) => _sources.Remove(source);
 
-    public void OnRender()
+    /// <summary>At the end of the frame's ticks: hands the listener and the sources to the backend.</summary>
+    public void OnOutput()
     {
         bool listen = Engine.Exists(Listener);
         Backend.Update(listen ? Listener!.Position : Vector3.Zero, listen ? Listener!.Rotation : Quaternion.Identity, _sources);

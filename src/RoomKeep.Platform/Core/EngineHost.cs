@@ -1,3 +1,12 @@
+using RoomKeep.Platform.Audio;
+using RoomKeep.Platform.Grab;
+using RoomKeep.Platform.Headset;
+using RoomKeep.Platform.Interface;
+using RoomKeep.Platform.Navigation;
+using RoomKeep.Platform.Physics;
+using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel;
+
 namespace RoomKeep.Platform.Core;
 
 /// <summary>
@@ -6,19 +15,29 @@ namespace RoomKeep.Platform.Core;
 /// program drives the same host from its window loop.
 /// </summary>
 /// <remarks>
-/// The order of one frame, the single place it is written down:
+/// <para>The host makes each of its services once, in its constructor, and they live as long as it
+/// does: <see cref="Physics"/>, <see cref="Audio"/>, <see cref="Rig"/> with <see cref="Keyboard"/>,
+/// <see cref="Grab"/>, <see cref="Pointer"/>, <see cref="Render"/>, <see cref="Passthrough"/>,
+/// <see cref="SceneModel"/> and <see cref="Navigation"/>. Reading one never creates or rebuilds anything.</para>
+/// <para>The order of one frame (<see cref="Step"/>), the single place it is written down:</para>
 /// <list type="number">
-/// <item>input (systems' <see cref="IEngineSystem.OnInput"/>);</item>
+/// <item>input (<see cref="IEngineSystem.OnInput"/>), in this order: the rig reads its source (a
+/// script or the desktop devices), moves the head and hands and sets the controller buttons and the
+/// keyboard; then the grab tool; then the interface pointer; then any system added with
+/// <see cref="AddSystem"/>;</item>
 /// <item>each physics step due: pending <c>Start</c>s, <c>FixedUpdate</c>, the physics step with its
 /// contact callbacks (<see cref="IEngineSystem.OnFixedStep"/>), routines waiting for a fixed step;</item>
 /// <item>pending <c>Start</c>s, then <c>Update</c>;</item>
 /// <item>routines (next frame, seconds, conditions, nested routines);</item>
 /// <item>delayed calls by name;</item>
 /// <item><c>LateUpdate</c>;</item>
-/// <item>render (<see cref="IEngineSystem.OnRender"/>);</item>
+/// <item>output (<see cref="IEngineSystem.OnOutput"/>): the audio backend gets the listener and sources;</item>
 /// <item>deferred destroys (<c>OnDisable</c>, <c>OnDestroy</c>);</item>
 /// <item>a requested scene load, reported complete once the new scene is built.</item>
 /// </list>
+/// <para>Drawing is not part of the step: the desktop program draws the frame after
+/// <see cref="Step"/> returns, so the picture shows the scene as the step left it (destroyed nodes
+/// gone, a newly loaded scene already built).</para>
 /// </remarks>
 public sealed class EngineHost : IDisposable
 {
@@ -47,6 +66,23 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         CurrentHost.Value = this;
+
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(new SilentAudioBackend());
+        Render = new RenderWorld();
+        Passthrough = new PassthroughRoom();
+        SceneModel = new SceneModelWorld();
+        Navigation = new NavMeshWorld();
+        Keyboard = new Keyboard();
+        Rig = new HeadsetRig(this, Keyboard);
+        Grab = new GrabInteractor(this, Rig);
+        Pointer = new UiPointer(this, Rig);
+        // The order of this list is the order of each hook in the frame (see the remarks above).
+        _systems.Add(Rig);
+        _systems.Add(Grab);
+        _systems.Add(Pointer);
+        _systems.Add(Physics);
+        _systems.Add(Audio);
     }
 
     /// <summary>
@@ -68,6 +104,36 @@ public sealed class EngineHost : IDisposable
     public string PersistentDataPath { get; }
     public bool CatchExceptions { get; }
 
+    /// <summary>Rigid bodies, colliders, the fixed physics step and queries.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Audio sources, the listener and the backend (silent until the desktop sets a device).</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The headset: centre eye, hands and controllers, kept across scene loads.</summary>
+    public HeadsetRig Rig { get; }
+
+    /// <summary>The keyboard keys held, pressed and released this frame; set by the rig from its input source.</summary>
+    public Keyboard Keyboard { get; }
+
+    /// <summary>The grab toolkit: grabbables and what each hand holds.</summary>
+    public GrabInteractor Grab { get; }
+
+    /// <summary>The controller rays pointed at world panels.</summary>
+    public UiPointer Pointer { get; }
+
+    /// <summary>What the renderer draws: renderers, lights, lines, particles, shader globals, lighting settings.</summary>
+    public RenderWorld Render { get; }
+
+    /// <summary>The real room shown beneath the game.</summary>
+    public PassthroughRoom Passthrough { get; }
+
+    /// <summary>The room source and the scanned room and global mesh the scene model delivered.</summary>
+    public SceneModelWorld SceneModel { get; }
+
+    /// <summary>The navigation mesh built last.</summary>
+    public NavMeshWorld Navigation { get; }
+
     /// <summary>Number of components on the frame, physics-step and late tick lists.</summary>
     public (int Update, int Fixed, int Late) TickListSizes => (_updateList.Count, _fixedList.Count, _lateList.Count);
 
@@ -83,26 +149,15 @@ public sealed class EngineHost : IDisposable
 
     // ---- services ----
 
+    /// <summary>Adds a system whose hooks run after the host's own services in each phase of the frame.</summary>
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
-    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
-
-    public T? GetSystem<T>() where T : class
+    /// <summary>Removes a system added with <see cref="AddSystem"/>; the host's own services stay.</summary>
+    public void RemoveSystem(IEngineSystem system)
     {
-        foreach (var s in _systems) if (s is T t) return t;
-        return null;
-    }
-
-    /// <summary>The host's service of a kind, made with <paramref name="create"/> and added on first use.</summary>
-    public T GetOrAddSystem<T>(Func<EngineHost, T> create) where T : class, IEngineSystem
-    {
-        var system = GetSystem<T>();
-        if (system is null)
-        {
-            system = create(this);
-            AddSystem(system);
-        }
-        return system;
+        if (system == Rig || system == Grab || system == Pointer || system == Physics || system == Audio)
+            throw new InvalidOperationException($"{system.GetType().Name} is one of the host's own services and lives as long as the host.");
+        _systems.Remove(system);
     }
 
     // ---- the frame loop ----
@@ -139,7 +194,7 @@ public sealed class EngineHost : IDisposable
         DelayedCalls.Tick();
         TickList(_lateList, TickKinds.LateUpdate);
 
-        RunSystems(SystemHook.Render, 0f);
+        RunSystems(SystemHook.Output, 0f);
 
         ProcessDestroys();
         SceneLoader.CompletePending();
@@ -204,7 +259,7 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    private enum SystemHook { Input, FixedStep, Render }
+    private enum SystemHook { Input, FixedStep, Output }
 
     // A fault in a service (the physics step, a device) is handled like one in a tick: with
     // exceptions caught it is logged and the frame goes on with the next service. A fault that
@@ -223,7 +278,7 @@ public sealed class EngineHost : IDisposable
                     {
                         case SystemHook.Input: system.OnInput(); break;
                         case SystemHook.FixedStep: system.OnFixedStep(dt); break;
-                        default: system.OnRender(); break;
+                        default: system.OnOutput(); break;
                     }
                 }
             }

@@ -2,7 +2,8 @@ namespace RoomKeep.Platform.Core;
 
 /// <summary>
 /// The shared <c>instance</c> of each game class, kept per host so that two hosts in one process
-/// never see each other's objects. Entries are replaced, never cleared.
+/// never see each other's objects. Entries are replaced, never cleared. Game code reaches it only
+/// through <see cref="SharedInstance{T}"/>; the host's services are its typed properties, not entries here.
 /// </summary>
 public sealed class InstanceRegistry
 {

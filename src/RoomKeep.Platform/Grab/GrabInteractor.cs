@@ -4,10 +4,11 @@ using RoomKeep.Platform.Headset;
 namespace RoomKeep.Platform.Grab;
 
 /// <summary>
-/// The grab toolkit of one host. After the rig applies a frame's input: a grip pressed with a
-/// free hand grabs the nearest enabled grabbable within <see cref="GrabDistance"/> of the hand,
-/// else the nearest one on the hand's ray; while the grip is held the grab is updated; when it
-/// is released (or the grabbable is switched off) the grab ends.
+/// The grab toolkit of one host (<c>host.Grab</c>), an input system that runs right after the rig
+/// has applied a frame's input: a grip pressed with a free hand grabs the nearest enabled
+/// grabbable within <see cref="GrabDistance"/> of the hand, else the nearest one on the hand's
+/// ray; while the grip is held the grab is updated; when it is released (or the grabbable is
+/// switched off) the grab ends.
 /// </summary>
 public sealed class GrabInteractor : IEngineSystem
 {
@@ -15,12 +16,12 @@ public sealed class GrabInteractor : IEngineSystem
     private static readonly HandSide[] Sides = { HandSide.Left, HandSide.Right };
     private readonly Grabbable?[] _held = new Grabbable?[2];
     private readonly EngineHost _host;
-    private readonly RigInputSubscription _input;
+    private readonly HeadsetRig _rig;
 
-    private GrabInteractor(EngineHost host)
+    internal GrabInteractor(EngineHost host, HeadsetRig rig)
     {
         _host = host;
-        _input = new RigInputSubscription(Process);
+        _rig = rig;
     }
 
     /// <summary>How close in metres the hand must be to a grabbable's bounds to grab it directly.</summary>
@@ -30,13 +31,6 @@ public sealed class GrabInteractor : IEngineSystem
     public float RayDistance { get; set; } = 4f;
 
     public IReadOnlyList<Grabbable> Grabbables => _grabbables;
-
-    public static GrabInteractor For(EngineHost host)
-    {
-        var g = host.GetOrAddSystem(static h => new GrabInteractor(h));
-        g._input.Follow(host);
-        return g;
-    }
 
     /// <summary>What a hand holds, if anything.</summary>
     public Grabbable? HeldBy(HandSide hand) => _held[(int)hand];
@@ -55,10 +49,10 @@ public sealed class GrabInteractor : IEngineSystem
             }
     }
 
-    private void Process()
+    /// <summary>Runs in the input phase, after the rig (see the frame order in <see cref="EngineHost"/>).</summary>
+    public void OnInput()
     {
-        var rig = _input.Rig;
-        if (rig is null) return;
+        var rig = _rig;
         foreach (var side in Sides)
         {
             var hand = rig.Hand(side);

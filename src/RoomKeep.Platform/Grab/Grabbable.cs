@@ -33,7 +33,7 @@ public sealed class Grabbable : Component
     /// <summary>The node the toolkit moves (this component's node).</summary>
     public Node Transform => Node;
 
-    protected override void Awake() => GrabInteractor.For(Host).Add(this);
+    protected override void Awake() => Host.Grab.Add(this);
 
     protected override void Start() => EnsureInitialized();
 
@@ -48,11 +48,11 @@ public sealed class Grabbable : Component
         Transformer?.Initialize(this);
     }
 
-    protected override void OnDisable() => GrabInteractor.For(Host).Release(this);
+    protected override void OnDisable() => Host.Grab.Release(this);
 
     protected override void OnDestroy()
     {
-        var interactor = GrabInteractor.For(Host);
+        var interactor = Host.Grab;
         interactor.Release(this);
         interactor.Remove(this);
     }

@@ -4,14 +4,15 @@ namespace RoomKeep.Platform.Headset;
 
 /// <summary>
 /// What an input source asks of the rig for one frame: relative moves (desktop devices) or
-/// absolute poses (scripts), which hand the pointer drives, and which buttons are held.
-/// Reset by the rig before each read.
+/// absolute poses (scripts), which hand the pointer drives, which buttons and which keyboard keys
+/// are held. Reset by the rig before each read.
 /// </summary>
 public sealed class HeadsetInputFrame
 {
     public const int ButtonCount = 7;
 
     private readonly bool[] _held = new bool[2 * ButtonCount];
+    private readonly bool[] _keys = new bool[Keyboard.KeyCount];
 
     /// <summary>Walk in metres this frame in the head's horizontal frame: x right, z forward, y up.</summary>
     public Vector3 Move;
@@ -42,6 +43,10 @@ public sealed class HeadsetInputFrame
 
     public void SetHeld(HandSide hand, ControllerButton button, bool held) => _held[(int)hand * ButtonCount + (int)button] = held;
 
+    public bool IsKeyHeld(Key key) => _keys[(int)key];
+
+    public void SetKeyHeld(Key key, bool held) => _keys[(int)key] = held;
+
     public void Reset()
     {
         Move = Vector3.Zero;
@@ -54,5 +59,6 @@ public sealed class HeadsetInputFrame
         ReachDelta = 0;
         Reach = null;
         Array.Clear(_held);
+        Array.Clear(_keys);
     }
 }

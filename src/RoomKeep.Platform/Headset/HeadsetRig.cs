@@ -5,9 +5,11 @@ namespace RoomKeep.Platform.Headset;
 
 /// <summary>
 /// The simulated headset of one host: a rig root (the tracking space) kept across scene loads,
-/// the centre-eye node and two hand nodes, the controllers' buttons and vibration. Each frame,
-/// first thing, it reads its input source (a script when one is set, else the desktop devices)
-/// and moves the nodes; then it raises <see cref="InputApplied"/> for the pointer and grab tools.
+/// the centre-eye node and two hand nodes, the controllers' buttons and vibration. Made once by
+/// the host with its nodes, which live as long as the host (reach it as <c>host.Rig</c>). Each
+/// frame, first thing, it reads its input source (a script when one is set, else the desktop
+/// devices), moves the nodes and sets the buttons and the host's keyboard; the grab and pointer
+/// tools run after it (the frame order in <see cref="EngineHost"/>).
 /// </summary>
 public sealed class HeadsetRig : IEngineSystem
 {
@@ -15,13 +17,15 @@ public sealed class HeadsetRig : IEngineSystem
     public const float MinReach = 0.15f, MaxReach = 3f;
 
     private readonly EngineHost _host;
+    private readonly Keyboard _keyboard;
     private readonly HeadsetInputFrame _frame = new();
     private float _yaw, _pitch;
     private Vector3 _headPosition = new(0, EyeHeight, 0);
 
-    private HeadsetRig(EngineHost host)
+    internal HeadsetRig(EngineHost host, Keyboard keyboard)
     {
         _host = host;
+        _keyboard = keyboard;
         using var scope = host.Enter();
         Root = new Node("HeadsetRig");
         host.SceneLoader.KeepAcrossLoads(Root);
@@ -56,25 +60,7 @@ public sealed class HeadsetRig : IEngineSystem
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
-    /// <summary>Raised after the poses and buttons of a frame are applied (pointer and grab tools hook in here).</summary>
-    public event Action? InputApplied;
-
     public HeadsetHand Hand(HandSide side) => side == HandSide.Left ? Left : Right;
-
-    public static HeadsetRig Current => For(EngineHost.Current);
-
-    /// <summary>The host's rig, created (with its nodes) on first use.</summary>
-    public static HeadsetRig For(EngineHost host)
-    {
-        var rig = host.GetSystem<HeadsetRig>();
-        if (rig is null || !Engine.Exists(rig.Root))
-        {
-            if (rig is not null) host.RemoveSystem(rig);
-            rig = new HeadsetRig(host);
-            host.AddSystem(rig);
-        }
-        return rig;
-    }
 
     /// <summary>Puts the head at a tracking-space position facing yaw/pitch degrees (tests, scene set-up).</summary>
     public void SetHead(Vector3 position, float yaw, float pitch = 0)
@@ -87,13 +73,13 @@ public sealed class HeadsetRig : IEngineSystem
 
     public void OnInput()
     {
-        if (!Engine.Exists(Root)) return;
         _frame.Reset();
         float dt = _host.Clock.UnscaledDeltaTime;
         var source = Script is ScriptedInput { Finished: true } && Input is not null ? Input : Script ?? Input;
         source?.Read(_frame, dt);
-        Apply(_frame);
-        InputApplied?.Invoke();
+        _keyboard.Apply(_frame);
+        // Only a scene that destroys the rig's nodes itself gets here without them; the keys still count.
+        if (Engine.Exists(Root)) Apply(_frame);
     }
 
     private void Apply(HeadsetInputFrame f)

@@ -9,8 +9,9 @@ namespace RoomKeep.Platform.Headset;
 /// else (no depth written, so the game's objects always draw over it). The scene model fills it
 /// from a room file; until then it holds <see cref="BuiltInRoom"/>. Shown while
 /// <see cref="Visible"/> is on and, when the scene has passthrough layers, one of them is enabled.
+/// Made by the host (<c>host.Passthrough</c>).
 /// </summary>
-public sealed class PassthroughRoom : IEngineSystem
+public sealed class PassthroughRoom
 {
     private readonly List<PassthroughSurface> _surfaces = new(BuiltInRoom());
     private readonly List<PassthroughLayer> _layers = new();
@@ -31,11 +32,7 @@ public sealed class PassthroughRoom : IEngineSystem
         }
     }
 
-    public static PassthroughRoom For(EngineHost host)
-    {
-        var r = host.GetOrAddSystem(static h => new PassthroughRoom());
-        return r;
-    }
+    internal PassthroughRoom() { }
 
     public void SetSurfaces(IEnumerable<PassthroughSurface> surfaces)
     {

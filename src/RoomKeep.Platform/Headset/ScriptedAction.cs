@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace RoomKeep.Platform.Headset;
 
-/// <summary>One timed line of an input script.</summary>
-public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line)
+/// <summary>One timed line of an input script; <see cref="Key"/> is used by the keyboard actions only.</summary>
+public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line, Key Key = default)
 {
     public enum Kind
     {
@@ -26,5 +26,13 @@ public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, Hand
         Hold,
 
         Release,
+
+        /// <summary>Keyboard key down for one frame.</summary>
+        PressKey,
+
+        /// <summary>Keyboard key down until released.</summary>
+        HoldKey,
+
+        ReleaseKey,
     }
 }

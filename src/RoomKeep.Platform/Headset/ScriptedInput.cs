@@ -7,8 +7,10 @@ namespace RoomKeep.Platform.Headset;
 /// Drives the rig from a list of timed actions, one per line: <c>TIME ACTION ARGS</c>, time in
 /// seconds from the first frame, <c>#</c> starts a comment. Actions:
 /// <c>move X Y Z</c>, <c>look YAW PITCH</c>, <c>point left|right X Y Z</c>, <c>reach left|right D</c>,
-/// <c>press|hold|release left|right trigger|grip|a|b|x|y|menu</c>.
-/// A press holds the button for exactly one frame. Only one hand is aimed per frame; a second
+/// <c>press|hold|release left|right trigger|grip|a|b|x|y|menu</c>,
+/// <c>press|hold|release key NAME</c> (a keyboard key: a letter, a digit, space, enter, escape,
+/// tab, backspace, up, down, left, right).
+/// A press holds the button or key for exactly one frame. Only one hand is aimed per frame; a second
 /// aim due in the same frame waits for the next.
 /// </summary>
 public sealed class ScriptedInput : IHeadsetInput
@@ -16,6 +18,8 @@ public sealed class ScriptedInput : IHeadsetInput
     private readonly List<ScriptedAction> _actions;
     private readonly bool[] _held = new bool[2 * HeadsetInputFrame.ButtonCount];
     private readonly List<(HandSide, ControllerButton)> _pressedOnce = new();
+    private readonly bool[] _keys = new bool[Keyboard.KeyCount];
+    private readonly List<Key> _keysPressedOnce = new();
     private int _next;
     private double _time;
     private bool _started;
@@ -29,7 +33,7 @@ public sealed class ScriptedInput : IHeadsetInput
     public double Time => _time;
 
     /// <summary>True once every action has been carried out.</summary>
-    public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0;
+    public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0 && _keysPressedOnce.Count == 0;
 
     /// <summary>Reads a script file; a malformed line gives a <see cref="FormatException"/> naming the file and line.</summary>
     public static ScriptedInput Load(string path) => new(Parse(File.ReadAllLines(path), Path.GetFileName(path)));
@@ -56,7 +60,16 @@ public sealed class ScriptedInput : IHeadsetInput
                 : throw new FormatException($"{source} line {n}: expected left or right: \"{text}\"");
             ControllerButton B() => args.Length > 1 && Enum.TryParse<ControllerButton>(args[1], true, out var b) && Enum.IsDefined(b)
                 ? b : throw new FormatException($"{source} line {n}: expected a button (trigger, grip, a, b, x, y, menu): \"{text}\"");
-            ScriptedAction? action = parts[1].ToLowerInvariant() switch
+            string verb = parts[1].ToLowerInvariant();
+            if (verb is "press" or "hold" or "release" && args.Length > 0 && args[0].Equals("key", StringComparison.OrdinalIgnoreCase))
+            {
+                var key = args.Length > 1 ? KeyNamed(args[1]) : null;
+                if (key is null) Fail("expected a key (a letter, a digit, space, enter, escape, tab, backspace, up, down, left, right)");
+                var kind = verb == "press" ? ScriptedAction.Kind.PressKey : verb == "hold" ? ScriptedAction.Kind.HoldKey : ScriptedAction.Kind.ReleaseKey;
+                list.Add(new ScriptedAction(time, kind, HandSide.Right, default, default, n, key!.Value));
+                continue;
+            }
+            ScriptedAction? action = verb switch
             {
                 "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n),
                 "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n),
@@ -79,6 +92,8 @@ public sealed class ScriptedInput : IHeadsetInput
         _started = true;
         foreach (var (hand, button) in _pressedOnce) _held[Index(hand, button)] = false;
         _pressedOnce.Clear();
+        foreach (var key in _keysPressedOnce) _keys[(int)key] = false;
+        _keysPressedOnce.Clear();
         bool aimed = false;
         while (_next < _actions.Count && _actions[_next].Time <= _time + 1e-6)
         {
@@ -95,11 +110,25 @@ public sealed class ScriptedInput : IHeadsetInput
                 case ScriptedAction.Kind.Press: _held[Index(a.Hand, a.Button)] = true; _pressedOnce.Add((a.Hand, a.Button)); break;
                 case ScriptedAction.Kind.Hold: _held[Index(a.Hand, a.Button)] = true; break;
                 case ScriptedAction.Kind.Release: _held[Index(a.Hand, a.Button)] = false; break;
+                case ScriptedAction.Kind.PressKey: _keys[(int)a.Key] = true; _keysPressedOnce.Add(a.Key); break;
+                case ScriptedAction.Kind.HoldKey: _keys[(int)a.Key] = true; break;
+                case ScriptedAction.Kind.ReleaseKey: _keys[(int)a.Key] = false; break;
             }
         }
         for (int h = 0; h < 2; h++)
             for (int b = 0; b < HeadsetInputFrame.ButtonCount; b++)
                 if (_held[h * HeadsetInputFrame.ButtonCount + b]) frame.SetHeld((HandSide)h, (ControllerButton)b, true);
+        for (int k = 0; k < _keys.Length; k++)
+            if (_keys[k]) frame.SetKeyHeld((Key)k, true);
+    }
+
+    // A single digit names its digit key; anything else must be a key's name (numbers are not names).
+    private static Key? KeyNamed(string name)
+    {
+        if (name.Length == 1 && name[0] is >= '0' and <= '9') return Key.Digit0 + (name[0] - '0');
+        foreach (var key in Enum.GetValues<Key>())
+            if (string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
+        return null;
     }
 
     private static int Index(HandSide hand, ControllerButton button) => (int)hand * HeadsetInputFrame.ButtonCount + (int)button;

@@ -29,9 +29,9 @@ public sealed class Canvas : Component
         return float.IsFinite(v) && v >= 1 ? v : 1;
     }
 
-    protected override void Awake() => UiPointer.For(Host).Add(this);
+    protected override void Awake() => Host.Pointer.Add(this);
 
-    protected override void OnDestroy() => UiPointer.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Pointer.Remove(this);
 
     /// <summary>The canvas pixel a world point on the panel's plane maps to.</summary>
     public Vector2 WorldToPixel(Vector3 world)

@@ -7,7 +7,7 @@ public sealed class Label : UiElement
 
     public string Text { get; set; } = "";
 
-    /// <summary>Engine-style name of <see cref="Text"/>.</summary>
+    /// <summary>The same as <see cref="Text"/>, under the lower-case name the game's menus use.</summary>
     public string text { get => Text; set => Text = value ?? ""; }
 
     /// <summary>Glyph height in canvas pixels.</summary>

@@ -5,7 +5,8 @@ using RoomKeep.Platform.Headset;
 namespace RoomKeep.Platform.Interface;
 
 /// <summary>
-/// Points the hands' rays at world panels. After the rig applies a frame's input, each hand's ray
+/// Points the hands' rays at world panels (<c>host.Pointer</c>), an input system that runs after
+/// the rig and the grab tool (the frame order in <see cref="EngineHost"/>). Each hand's ray
 /// finds the nearest panel it meets from the front and the topmost pressable element under it;
 /// a trigger going down there presses it once (a button clicks, a toggle flips, a slider takes
 /// the pointer's value), and while the trigger stays down the pressed element follows the pointer.
@@ -18,12 +19,12 @@ public sealed class UiPointer : IEngineSystem
     private readonly UiElement?[] _pressed = new UiElement?[2];
     private readonly UiElement?[] _hovered = new UiElement?[2];
     private readonly EngineHost _host;
-    private readonly RigInputSubscription _input;
+    private readonly HeadsetRig _rig;
 
-    private UiPointer(EngineHost host)
+    internal UiPointer(EngineHost host, HeadsetRig rig)
     {
         _host = host;
-        _input = new RigInputSubscription(Process);
+        _rig = rig;
     }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -31,21 +32,14 @@ public sealed class UiPointer : IEngineSystem
     /// <summary>Where each hand's ray meets a panel this frame, if it does.</summary>
     public (Canvas Canvas, Vector2 Pixel, float Distance)?[] Hits { get; } = new (Canvas, Vector2, float)?[2];
 
-    public static UiPointer For(EngineHost host)
-    {
-        var p = host.GetOrAddSystem(static h => new UiPointer(h));
-        p._input.Follow(host);
-        return p;
-    }
-
     internal void Add(Canvas c) => _canvases.Add(c);
 
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
-    private void Process()
+    /// <summary>Runs in the input phase, after the rig and the grab tool.</summary>
+    public void OnInput()
     {
-        var rig = _input.Rig;
-        if (rig is null) return;
+        var rig = _rig;
         foreach (var side in Sides)
         {
             int h = (int)side;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Platform.Navigation;
 
@@ -13,7 +14,7 @@ public static class NavMesh
     {
         _ = areaMask;
         hit = default;
-        var data = NavMeshWorld.Current.Data;
+        var data = EngineHost.Current.Navigation.Data;
         return data is not null && data.SamplePosition(sourcePosition, out hit, maxDistance);
     }
 
@@ -21,7 +22,7 @@ public static class NavMesh
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
         _ = areaMask;
-        var data = NavMeshWorld.Current.Data;
+        var data = EngineHost.Current.Navigation.Data;
         if (data is null)
         {
             path.Corners.Clear();

@@ -40,7 +40,7 @@ public sealed class NavMeshAgent : Component
     {
         get
         {
-            var data = NavMeshWorld.For(Host).Data;
+            var data = Host.Navigation.Data;
             return data is not null && data.FindNearestCell(Node.Position - new Vector3(0, BaseOffset, 0), data.CellSize * 2f + data.Settings.MaxStep) >= 0;
         }
     }
@@ -63,7 +63,7 @@ public sealed class NavMeshAgent : Component
     public bool SetDestination(Vector3 target)
     {
         _nextCorner = 0;
-        var data = NavMeshWorld.For(Host).Data;
+        var data = Host.Navigation.Data;
         if (data is null || !data.CalculatePath(Foot, target, _path))
         {
             _path.Corners.Clear();
@@ -86,7 +86,7 @@ public sealed class NavMeshAgent : Component
     public bool Warp(Vector3 position)
     {
         ResetPath();
-        var data = NavMeshWorld.For(Host).Data;
+        var data = Host.Navigation.Data;
         if (data is null || !data.SamplePosition(position, out var hit, 1f)) return false;
         Node.Position = hit.Position + new Vector3(0, BaseOffset, 0);
         return true;

@@ -26,7 +26,7 @@ public sealed class NavMeshSurface : Component
     {
         var live = Sources.Where(s => Engine.Exists(s.Node)).Select(s => (s.Mesh, s.Node.LocalToWorld));
         Data = NavMeshData.Build(Settings, Center, live);
-        NavMeshWorld.For(Host).Data = Data;
+        Host.Navigation.Data = Data;
         return Data;
     }
 
@@ -38,7 +38,7 @@ public sealed class NavMeshSurface : Component
     {
         // A surface that never built has nothing to drop (and need not create the service).
         if (Data is null) return;
-        var world = NavMeshWorld.For(Host);
+        var world = Host.Navigation;
         if (ReferenceEquals(world.Data, Data)) world.Data = null;
     }
 }

@@ -80,7 +80,7 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected override void OnEnable() => PhysicsWorld.For(Host).AddCollider(this);
+    protected override void OnEnable() => Host.Physics.AddCollider(this);
 
     protected override void OnDisable() => World?.RemoveCollider(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Platform.Physics;
 
@@ -10,13 +11,15 @@ public static class Physics
 
     public const int AllLayers = -1;
 
-    private static PhysicsWorldQueries Q => PhysicsWorld.Current.Queries;
+    private static PhysicsWorld World => EngineHost.Current.Physics;
+
+    private static PhysicsWorldQueries Q => World.Queries;
 
     /// <summary>Gravity of the current world, default (0, −9.81, 0).</summary>
     public static Vector3 gravity
     {
-        get => PhysicsWorld.Current.Gravity;
-        set => PhysicsWorld.Current.Gravity = value;
+        get => World.Gravity;
+        set => World.Gravity = value;
     }
 
     /// <summary>Nearest hit of a ray; mesh triangles count from both sides.</summary>
@@ -50,7 +53,7 @@ public static class Physics
         => Q.OverlapBox(center, halfExtents, orientation, layerMask, triggers);
 
     /// <summary>Switches collisions between two layers off (or back on).</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => PhysicsWorld.Current.IgnoreLayerCollision(layerA, layerB, ignore);
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => PhysicsWorld.Current.GetIgnoreLayerCollision(layerA, layerB);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
 }

@@ -10,7 +10,7 @@ namespace RoomKeep.Platform.Physics;
 /// <summary>
 /// The physics service of one host, over Jitter2: keeps rigid bodies and colliders, runs the
 /// world in every fixed step (after FixedUpdate), writes poses back to nodes, sends contact and
-/// trigger callbacks, and answers queries. Created on first use (<see cref="For"/>).
+/// trigger callbacks, and answers queries. Made once by the host (<c>host.Physics</c>).
 /// </summary>
 /// <remarks>
 /// One fixed step runs <see cref="SubSteps"/> single-threaded Jitter2 steps (0.01 s each at the
@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private int _nextId = 1;
     private int _subSteps = 2;
 
-    private PhysicsWorld(EngineHost host)
+    internal PhysicsWorld(EngineHost host)
     {
         _host = host;
         _world = new World();
@@ -44,16 +44,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         Queries = new PhysicsWorldQueries(this);
         _continuous = new ContinuousCollision(Queries, _contacts);
     }
-
-    /// <summary>The physics world of <paramref name="host"/>, created and added as a system on first use.</summary>
-    public static PhysicsWorld For(EngineHost host)
-    {
-        var world = host.GetOrAddSystem(static h => new PhysicsWorld(h));
-        return world;
-    }
-
-    /// <summary>The physics world of the current host.</summary>
-    public static PhysicsWorld Current => For(EngineHost.Current);
 
     /// <summary>Gravity in m/s², default (0, −9.81, 0).</summary>
     public Vector3 Gravity
@@ -311,6 +301,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (!(deltaTime > 0)) return;
         DropDead();
+        // PERF: every host has a world, most test and menu scenes an empty one; stepping it costs
+        // about 40 us a step. Exits owed to colliders that just left are still sent.
+        if (_bodies.Count == 0 && _colliders.Count == 0)
+        {
+            _contacts.Dispatch();
+            return;
+        }
         SyncIn();
         PrepareBodies(deltaTime);
         _contacts.BeginStep();

@@ -195,7 +195,7 @@ public sealed class Rigidbody : Component
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    protected override void OnEnable() => PhysicsWorld.For(Host).AddRigidbody(this);
+    protected override void OnEnable() => Host.Physics.AddRigidbody(this);
 
     protected override void OnDisable() => World?.RemoveRigidbody(this);
 }

@@ -27,12 +27,13 @@ public sealed class Light : Component
     /// <summary>Half the width in metres of the area the shadow map covers around the light's target.</summary>
     public float ShadowAreaSize { get; set; } = 4f;
 
-    // Unity-style spellings some game code reads.
+    // The lighting controls of the game read and set these three values under lower-case names;
+    // each is the same value as its capitalised property.
     public float intensity { get => Intensity; set => Intensity = value; }
     public float range { get => Range; set => Range = value; }
     public float shadowStrength { get => ShadowStrength; set => ShadowStrength = value; }
 
-    protected override void Awake() => RenderWorld.For(Host).Add(this);
+    protected override void Awake() => Host.Render.Add(this);
 
-    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Render.Remove(this);
 }

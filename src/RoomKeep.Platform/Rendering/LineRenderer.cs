@@ -36,7 +36,7 @@ public sealed class LineRenderer : Component
     /// <summary>The points in world space.</summary>
     public Vector3 WorldPoint(int index) => UseWorldSpace ? _points[index] : Node.TransformPoint(_points[index]);
 
-    protected override void Awake() => RenderWorld.For(Host).Add(this);
+    protected override void Awake() => Host.Render.Add(this);
 
-    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Render.Remove(this);
 }

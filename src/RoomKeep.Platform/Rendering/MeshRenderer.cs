@@ -40,7 +40,7 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh => Node.GetComponent<MeshFilter>()?.SharedMesh;
 
-    protected override void Awake() => RenderWorld.For(Host).Add(this);
+    protected override void Awake() => Host.Render.Add(this);
 
-    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Render.Remove(this);
 }

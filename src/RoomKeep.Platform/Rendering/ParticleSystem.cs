@@ -58,11 +58,11 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
-        RenderWorld.For(Host).Add(this);
+        Host.Render.Add(this);
         if (PlayOnAwake) Play();
     }
 
-    protected override void OnDestroy() => RenderWorld.For(Host).Remove(this);
+    protected override void OnDestroy() => Host.Render.Remove(this);
 
     public void Play()
     {

@@ -11,9 +11,9 @@ public sealed class RenderSettings
     public Color BackgroundColor { get; set; } = new(0.05f, 0.05f, 0.07f);
 
     /// <summary>The current host's settings.</summary>
-    public static RenderSettings Current => RenderWorld.For(EngineHost.Current).Settings;
+    public static RenderSettings Current => EngineHost.Current.Render.Settings;
 
-    /// <summary>Engine-style access to the current host's ambient light.</summary>
+    /// <summary>The current host's ambient light, under the name the game's lighting controls use.</summary>
     public static Color ambientLight
     {
         get => Current.AmbientLight;

@@ -1,12 +1,11 @@
-using RoomKeep.Platform.Core;
-
 namespace RoomKeep.Platform.Rendering;
 
 /// <summary>
 /// One host's drawable things (renderers, lights, lines, particles), kept in creation order so
-/// the renderer need not walk the scene graph. Created on first use.
+/// the renderer need not walk the scene graph, with the host's shader globals and lighting
+/// settings. Made by the host (<c>host.Render</c>).
 /// </summary>
-public sealed class RenderWorld : IEngineSystem
+public sealed class RenderWorld
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
@@ -24,13 +23,7 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Ambient light and fog of this host.</summary>
     public RenderSettings Settings { get; } = new();
 
-    public static RenderWorld Current => For(EngineHost.Current);
-
-    public static RenderWorld For(EngineHost host)
-    {
-        var world = host.GetOrAddSystem(static h => new RenderWorld());
-        return world;
-    }
+    internal RenderWorld() { }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);

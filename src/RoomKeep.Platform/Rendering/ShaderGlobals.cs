@@ -39,8 +39,8 @@ public sealed class ShaderGlobals
     public Color GetColor(string name) { var v = GetVector(name); return new Color(v.X, v.Y, v.Z, v.W); }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
-    /// <summary>The current host's globals (engine-style static access).</summary>
-    public static ShaderGlobals Current => RenderWorld.For(EngineHost.Current).Globals;
+    /// <summary>The current host's globals; the static setters and getters below act on them, for game code that has no host at hand.</summary>
+    public static ShaderGlobals Current => EngineHost.Current.Render.Globals;
 
     public static void SetGlobalFloat(string name, float value) => Current.SetFloat(name, value);
     public static void SetGlobalColor(string name, Color value) => Current.SetColor(name, value);

@@ -7,7 +7,8 @@ namespace RoomKeep.Platform.SceneModel;
 /// <summary>
 /// The scan's global volume mesh on its node. A scan delivers it in parts: <see cref="SharedMesh"/>
 /// may hold an incomplete mesh until <see cref="IsComplete"/> turns true. A mesh collider on the
-/// same node follows the delivered mesh.
+/// same node follows the delivered mesh. Known to the host's scene model service
+/// (<c>host.SceneModel.GlobalMesh</c>) while it lives.
 /// </summary>
 public sealed class GlobalMesh : Component
 {
@@ -30,6 +31,10 @@ public sealed class GlobalMesh : Component
 
     /// <summary>Raised once when the whole mesh has arrived.</summary>
     public event Action<GlobalMesh>? Completed;
+
+    protected override void Awake() => Host.SceneModel.Add(this);
+
+    protected override void OnDestroy() => Host.SceneModel.Remove(this);
 
     /// <summary>Replaces the mesh with the complete one and tells listeners.</summary>
     public void Complete(Mesh mesh)

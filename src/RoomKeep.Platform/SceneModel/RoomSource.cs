@@ -4,9 +4,10 @@ namespace RoomKeep.Platform.SceneModel;
 
 /// <summary>
 /// Per-host choice of the simulated room: the bundled rooms folder, an optional room file chosen by
-/// the user, and the fallback to the bundled default when that file cannot be used.
+/// the user, and the fallback to the bundled default when that file cannot be used. Reach it as
+/// <c>host.SceneModel.Source</c>.
 /// </summary>
-public sealed class RoomSource : IEngineSystem
+public sealed class RoomSource
 {
     /// <summary>The bundled room loaded when no file is chosen.</summary>
     public const string DefaultRoomName = "living_room";
@@ -26,12 +27,7 @@ public sealed class RoomSource : IEngineSystem
     /// <summary>Chooses a room when a scene capture is requested; gets the bundled room files, returns the chosen path or null to keep the current one.</summary>
     public Func<IReadOnlyList<string>, string?>? RoomPicker { get; set; }
 
-    /// <summary>The host's room source, created on first use.</summary>
-    public static RoomSource For(EngineHost host)
-    {
-        var source = host.GetOrAddSystem(static h => new RoomSource());
-        return source;
-    }
+    internal RoomSource() { }
 
     /// <summary>The bundled room files, sorted by name.</summary>
     public IReadOnlyList<string> BundledRooms

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 
@@ -8,7 +7,7 @@ namespace RoomKeep.Platform.SceneModel;
 
 /// <summary>
 /// The simulated headset scene model. On first activation it loads the room chosen by the host's
-/// <see cref="RoomSource"/> and builds what a scan delivers: a <see cref="SceneRoom"/> with labelled
+/// <see cref="RoomSource"/> (<c>host.SceneModel.Source</c>) and builds what a scan delivers: a <see cref="SceneRoom"/> with labelled
 /// <see cref="ScenePlane"/> nodes and a <see cref="GlobalMesh"/> that first holds only the walls and
 /// becomes complete <see cref="CompleteAfterFrames"/> frames later. Reports loaded or not-loaded
 /// like a headset does, and serves scene-capture requests for "GLOBAL_MESH".
@@ -60,7 +59,7 @@ public sealed class SceneModelManager : Component
         if (_roomNode is not null) Engine.Destroy(_roomNode);
         Room = null;
         GlobalMesh = null;
-        var description = RoomSource.For(Host).LoadRoom();
+        var description = Host.SceneModel.Source.LoadRoom();
         if (description is null)
         {
             Log.Warning("Scene model: no room to load");
@@ -84,7 +83,7 @@ public sealed class SceneModelManager : Component
             Log.Warning("Scene model: no scene capture for classification " + classification);
             return false;
         }
-        var source = RoomSource.For(Host);
+        var source = Host.SceneModel.Source;
         var picked = source.RoomPicker?.Invoke(source.BundledRooms);
         if (picked is not null) source.RoomFilePath = picked;
         bool loaded = LoadSceneModel();
@@ -129,7 +128,7 @@ public sealed class SceneModelManager : Component
         meshNode.AddComponent<MeshCollider>(c => c.SharedMesh = globalMesh.SharedMesh);
         Room = sceneRoom;
         GlobalMesh = globalMesh;
-        PassthroughRoom.For(Host).SetSurfaces(PassthroughSurfaces.From(room));
+        Host.Passthrough.SetSurfaces(PassthroughSurfaces.From(room));
         _pending = room;
         _framesUntilComplete = Math.Max(1, CompleteAfterFrames);
     }

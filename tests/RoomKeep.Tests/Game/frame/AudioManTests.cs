@@ -12,7 +12,7 @@ public class AudioManTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private SilentAudioBackend Backend => (SilentAudioBackend)AudioSystem.For(_t.Host).Backend;
+    private SilentAudioBackend Backend => (SilentAudioBackend)_t.Host.Audio.Backend;
 
     private static AudioMan MakePlayer(string name = "AudioMan")
     {

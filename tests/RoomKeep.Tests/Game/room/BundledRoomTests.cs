@@ -36,7 +36,7 @@ public class BundledRoomTests
         }
 
         // The navigation mesh: every floor spot a ground enemy could use is reachable from the play area's centre.
-        var nav = NavMeshWorld.For(f.Host).Data!;
+        var nav = f.Host.Navigation.Data!;
         var centre = description.Floor.Position;
         Assert.True(nav.SamplePosition(centre, out var start, 1f));
         int reachable = 0;

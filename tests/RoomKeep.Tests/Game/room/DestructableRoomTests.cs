@@ -14,43 +14,38 @@ public class DestructableRoomTests
     private static (TestHost T, SceneModelManager Manager, DestructableRoom Room) Setup(string room = "bedroom")
     {
         var t = new TestHost();
-        RoomSource.For(t.Host).RoomOverride = RoomFiles.Load(room).WithSpacing(0.2f);
+        t.Host.SceneModel.Source.RoomOverride = RoomFiles.Load(room).WithSpacing(0.2f);
         SceneModelManager manager = null!;
         DestructableRoom destructable = null!;
-        bool keyDown = false;
         t.Host.Build(() =>
         {
             manager = new Node("SceneModel").AddComponent<SceneModelManager>();
             var node = new Node("DestructableRoom");
             node.AddComponent<MeshFilter>();
             node.AddComponent<MeshCollider>();
-            destructable = node.AddComponent<DestructableRoom>(d => d._developmentKeyDown = () => keyDown);
+            destructable = node.AddComponent<DestructableRoom>();
         });
-        KeyDown = v => keyDown = v;
         return (t, manager, destructable);
     }
 
-    [ThreadStatic] private static Action<bool>? KeyDown;
+    // The rig plays the line in the next frame, setting the keyboard and the controllers.
+    private static void Script(TestHost t, string line) => t.Host.Rig.Script = new ScriptedInput(ScriptedInput.Parse(new[] { line }));
 
-    [Fact]
-    public void Without_a_key_source_the_grip_press_runs_the_key_test()
+    [Theory]
+    [InlineData("0 press key g", true)]
+    [InlineData("0 press right grip", false)]
+    [InlineData("0 press left grip", false)]
+    [InlineData("0 press key h", false)]
+    public void Only_the_keyboard_key_g_runs_the_key_test_not_the_grip(string input, bool runs)
     {
-        using var t = new TestHost();
-        RoomSource.For(t.Host).RoomOverride = RoomFiles.Load("living_room").WithSpacing(0.2f);
-        DestructableRoom room = null!;
-        t.Host.Build(() =>
-        {
-            new Node("SceneModel").AddComponent<SceneModelManager>();
-            var node = new Node("DestructableRoom");
-            node.AddComponent<MeshFilter>();
-            node.AddComponent<MeshCollider>();
-            room = node.AddComponent<DestructableRoom>();
-        });
-        t.Frames(8);
+        var (t, manager, room) = Setup("living_room");
+        using var _ = t;
+        t.Frames(manager.CompleteAfterFrames + 2);
         Assert.Equal(0, room._mesh!.TriangleCount);
-        HeadsetRig.For(t.Host).Script = new ScriptedInput(ScriptedInput.Parse(new[] { "0 press right grip" }));
+        Script(t, input);
         t.Frames(3);
-        Assert.True(room._mesh.TriangleCount > 0);
+        Assert.Equal(runs, room._mesh.TriangleCount > 0);
+        Assert.Equal(runs, t.Log.ContainsPrefix(LogLevel.Info, "Add triangle: "));
     }
 
     [Fact]
@@ -89,9 +84,8 @@ public class DestructableRoomTests
         using var _ = t;
         t.Frames(manager.CompleteAfterFrames + 2);
         var colliderTriangles = (int[])room._meshCollider!.SharedMesh!.Triangles.Clone();
-        KeyDown!(true);
+        Script(t, "0 press key g");
         t.Step();
-        KeyDown(false);
         Assert.True(room._mesh!.TriangleCount > 0, "the confirming rays found no triangle");
         Assert.Equal(colliderTriangles, room._meshCollider.SharedMesh.Triangles);
         Assert.True(t.Log.ContainsPrefix(LogLevel.Info, "Add triangle: "));

@@ -145,7 +145,7 @@ public class PlacementManTests
         f.Process();
         using var scope = f.Host.Enter();
         f.WorldArea.Position = new Vector3(-1f, 0.3f, -0.8f);
-        var nav = NavMeshWorld.For(f.Host).Data!;
+        var nav = f.Host.Navigation.Data!;
         for (int i = 0; i < 30; i++)
         {
             var spot = f.Placements.GetPlacementOnNavMesh(0.2f, 0.5f, 3f);

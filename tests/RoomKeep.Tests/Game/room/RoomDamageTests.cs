@@ -110,7 +110,7 @@ public class RoomDamageTests
             f.RoomMesh._audioSource = new Node("HitAudio").AddComponent<AudioSource>();
             f.RoomMesh._hitRoomSFX = new[] { clip };
         });
-        var backend = (SilentAudioBackend)AudioSystem.For(f.Host).Backend;
+        var backend = (SilentAudioBackend)f.Host.Audio.Backend;
         // The crate's top (unclaimed furniture) at y = 0.5, then a point on wall 0 (z = -1).
         var crateTop = new ContactPoint(new Vector3(0.5f, 0.5f, 0.5f), Vector3.UnitY, null);
         var wall = new ContactPoint(new Vector3(-0.3f, 1.2f, -1f), Vector3.UnitZ, null);

@@ -68,7 +68,7 @@ internal sealed class RoomFixture : IDisposable
     /// <summary>Scene room, planes and global mesh built by the simulated scene model from a description.</summary>
     public RoomFixture CreateFrom(RoomDescription description, Action<RoomMesh>? configure = null)
     {
-        RoomSource.For(Host).RoomOverride = description;
+        Host.SceneModel.Source.RoomOverride = description;
         SceneModelManager manager = null!;
         Host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
         T.Frames(manager.CompleteAfterFrames + 1);

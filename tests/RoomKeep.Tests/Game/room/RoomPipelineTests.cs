@@ -20,7 +20,7 @@ public class RoomPipelineTests
             Assert.False(room.StartProcessRoom());
             Assert.True(t.Log.Contains(LogLevel.Error, "No scene room present"));
         }
-        RoomSource.For(t.Host).RoomOverride = RoomFileLoader.Parse(RoomFiles.Valid, "box.json");
+        t.Host.SceneModel.Source.RoomOverride = RoomFileLoader.Parse(RoomFiles.Valid, "box.json");
         SceneModelManager manager = null!;
         t.Host.Build(() => manager = new Node("SceneModel").AddComponent<SceneModelManager>());
         t.Step();

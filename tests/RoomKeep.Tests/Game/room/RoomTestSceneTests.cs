@@ -13,7 +13,7 @@ public class RoomTestSceneTests
     public void The_scene_classifies_the_room_shows_pools_and_navigation_and_cracks_the_wall_on_the_trigger()
     {
         using var t = new TestHost();
-        RoomSource.For(t.Host).RoomOverride = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", "bedroom.json"));
+        t.Host.SceneModel.Source.RoomOverride = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", "bedroom.json"));
         GameContent.Register(t.Host);
         t.Host.SceneLoader.LoadScene("RoomTest");
         t.Step();
@@ -26,7 +26,7 @@ public class RoomTestSceneTests
         Assert.True(logic.NavOverlayCells > 100);
 
         // The bedroom's first wall is at z = -1.75; aim the right hand at it and pull the trigger.
-        HeadsetRig.For(t.Host).Script = new ScriptedInput(ScriptedInput.Parse(new[] { "0 point right 0.2 1.3 -1.75", "0.1 press right trigger" }));
+        t.Host.Rig.Script = new ScriptedInput(ScriptedInput.Parse(new[] { "0 point right 0.2 1.3 -1.75", "0.1 press right trigger" }));
         Assert.True(t.RunUntil(() => logic.Hits == 1, 2f));
         Assert.Equal(-1.75f, logic.LastHit!.Value.Z, 2);
         Assert.Contains(room._renderMesh!.Uv, uv => uv.X > 0.3f);

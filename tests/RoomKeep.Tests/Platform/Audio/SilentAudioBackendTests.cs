@@ -64,7 +64,7 @@ public class SilentAudioBackendTests
     public void One_shots_overlap_each_other_and_the_main_voice()
     {
         using var t = new TestHost();
-        var backend = (SilentAudioBackend)AudioSystem.For(t.Host).Backend;
+        var backend = (SilentAudioBackend)t.Host.Audio.Backend;
         var source = Source(t, Clip(1f));
         source.Volume = 0.5f;
         source.Play();
@@ -81,7 +81,7 @@ public class SilentAudioBackendTests
     public void Long_muted_run_keeps_a_bounded_record_of_the_latest_sounds()
     {
         using var t = new TestHost();
-        var backend = (SilentAudioBackend)AudioSystem.For(t.Host).Backend;
+        var backend = (SilentAudioBackend)t.Host.Audio.Backend;
         var source = Source(t, Clip(0.01f));
         var bang = Clip(0.01f);
         int count = SilentAudioBackend.MaxRecords * 5 + 3;

@@ -101,21 +101,21 @@ public class ExceptionTests
     {
         public void OnInput() { if (failIn == "Input") throw new InvalidOperationException("device fault"); }
         public void OnFixedStep(float deltaTime) { if (failIn == "FixedStep") throw new InvalidOperationException("step fault"); }
-        public void OnRender() { if (failIn == "Render") throw new InvalidOperationException("draw fault"); }
+        public void OnOutput() { if (failIn == "Output") throw new InvalidOperationException("output fault"); }
     }
 
     private sealed class CountingSystem : IEngineSystem
     {
-        public int Inputs, Steps, Renders;
+        public int Inputs, Steps, Outputs;
         public void OnInput() => Inputs++;
         public void OnFixedStep(float deltaTime) => Steps++;
-        public void OnRender() => Renders++;
+        public void OnOutput() => Outputs++;
     }
 
     [Theory]
     [InlineData("Input")]
     [InlineData("FixedStep")]
-    [InlineData("Render")]
+    [InlineData("Output")]
     public void A_service_fault_is_logged_once_and_the_frame_goes_on_when_caught_and_reaches_the_caller_when_not(string failIn)
     {
         var sink = new TestLogSink();
@@ -127,7 +127,7 @@ public class ExceptionTests
 
         for (int i = 0; i < 5; i++) host.Step(0.02f);
 
-        Assert.Equal((5, 5, 5, 5), (after.Inputs, after.Steps, after.Renders, healthy.Updates));
+        Assert.Equal((5, 5, 5, 5), (after.Inputs, after.Steps, after.Outputs, healthy.Updates));
         Assert.Single(sink.Lines, l => l.Level == LogLevel.Error);
 
         using var strict = new TestHost();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Grab;
-using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Rendering;
 using RoomKeep.Tests.Platform.Headset;
 
@@ -114,7 +113,7 @@ public class GrabInteractorTests
         using var t = new TestHost();
         // The hand points straight up, away from the cube beside it.
         ScriptedRig.With(t, "0 move 0 1.6 0", "0 look 0 0", "0 point right 0 5 0.5", "0 reach right 0.5", "0.1 hold right grip");
-        var hand = HeadsetRig.For(t.Host).Right;
+        var hand = t.Host.Rig.Right;
         t.Step();
         var cube = Cube(t, hand.Anchor.Position + new Vector3(0.1f + gap, 0, 0));
         t.RunFor(0.2f);

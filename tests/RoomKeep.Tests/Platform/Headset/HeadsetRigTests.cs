@@ -51,7 +51,7 @@ public class HeadsetRigTests
     public void Vibration_changes_are_logged_at_debug_level_once_per_change()
     {
         using var t = new TestHost();
-        var rig = HeadsetRig.For(t.Host);
+        var rig = t.Host.Rig;
         rig.Controllers.SetVibration(0.5f, 0.4f, HandSide.Left);
         rig.Controllers.SetVibration(0.5f, 0.4f, HandSide.Left);
         rig.Controllers.SetVibration(0f, 0f, HandSide.Left);
@@ -64,7 +64,7 @@ public class HeadsetRigTests
     public void Vibration_of_nan_is_no_vibration_and_logged_once()
     {
         using var t = new TestHost();
-        var rig = HeadsetRig.For(t.Host);
+        var rig = t.Host.Rig;
         rig.Controllers.SetVibration(0.5f, 0.4f, HandSide.Right);
         for (int i = 0; i < 5; i++) rig.Controllers.SetVibration(float.NaN, float.NaN, HandSide.Right);
         Assert.Equal((0f, 0f), rig.Controllers.GetVibration(HandSide.Right));
@@ -76,11 +76,11 @@ public class HeadsetRigTests
     {
         using var t = new TestHost();
         t.Host.SceneLoader.Register("Other", () => new Node("Thing"));
-        var rig = HeadsetRig.For(t.Host);
+        var rig = t.Host.Rig;
         t.Host.SceneLoader.LoadScene("Other");
         t.Step();
         Assert.True(Engine.Exists(rig.CentreEye));
-        Assert.Same(rig, HeadsetRig.For(t.Host));
+        Assert.Same(rig, t.Host.Rig);
     }
 
     [Theory]
@@ -90,6 +90,9 @@ public class HeadsetRigTests
     [InlineData("0 hold right thumb", "expected a button")]
     [InlineData("0 point right 1 2", "missing argument")]
     [InlineData("-1 look 0 0", "must not be negative")]
+    [InlineData("0 press key", "expected a key")]
+    [InlineData("0 hold key f13", "expected a key")]
+    [InlineData("0 press key 12", "expected a key")]
     public void Malformed_script_lines_are_rejected_with_the_line_number(string line, string why)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(new[] { "# comment", line }, "demo.txt"));

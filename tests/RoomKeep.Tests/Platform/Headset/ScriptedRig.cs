@@ -7,7 +7,7 @@ internal static class ScriptedRig
 {
     public static HeadsetRig With(TestHost t, params string[] lines)
     {
-        var rig = HeadsetRig.For(t.Host);
+        var rig = t.Host.Rig;
         rig.Script = new ScriptedInput(ScriptedInput.Parse(lines));
         return rig;
     }

@@ -121,7 +121,7 @@ public class NavMeshDataTests
     {
         using var t = new TestHost();
         var room = RoomFiles.Load("living_room");
-        var world = NavMeshWorld.For(t.Host);
+        var world = t.Host.Navigation;
         world.Data = BuildRoom(room);
         NavMeshAgent agent = null!;
         t.Host.Build(() =>

@@ -49,6 +49,6 @@ public class NavMeshLifetimeTests
         var built = newer.BuildNavMesh();
         Engine.Destroy(older.Node);
         t.Step();
-        Assert.Same(built, NavMeshWorld.For(t.Host).Data);
+        Assert.Same(built, t.Host.Navigation.Data);
     }
 }

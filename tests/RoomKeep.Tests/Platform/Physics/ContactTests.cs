@@ -200,6 +200,28 @@ public sealed class ContactTests
         Assert.Empty(floorLog.Events);
     }
 
+    [Fact]
+    public void When_the_last_colliders_leave_together_their_owed_exits_are_dropped_not_sent_when_one_comes_back()
+    {
+        using var t = new TestHost();
+        var (floor, _) = Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0, 0.1f, 0), 0.1f);
+        var log = ball.Node.AddComponent<ContactRecorder>();
+        t.Frames(10, Step);
+        Assert.Contains("Enter Floor", log.Events);
+
+        // The world is empty for these steps: nothing to simulate, but the owed exits are settled.
+        floor.SetActive(false);
+        ball.Node.SetActive(false);
+        t.Frames(2, Step);
+        log.Events.Clear();
+        ball.Node.Position = new Vector3(0, 5, 0);
+        ball.UseGravity = false;
+        ball.Node.SetActive(true);
+        t.Frames(3, Step);
+        Assert.Empty(log.Events);
+    }
+
     [Theory]
     [InlineData("ball")]
     [InlineData("box")]

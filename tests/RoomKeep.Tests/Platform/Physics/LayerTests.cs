@@ -44,7 +44,7 @@ public sealed class LayerTests
     public void The_collision_matrix_is_symmetric_and_lets_ignored_layers_pass_through_each_other_silently()
     {
         using var t = new TestHost();
-        var world = PhysicsWorld.Current;
+        var world = t.Host.Physics;
         var floor = PhysicsFixture.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
         floor.Layer = 4;
         var ball = PhysicsFixture.Ball(new Vector3(0, 0.5f, 0), 0.1f);
@@ -66,7 +66,7 @@ public sealed class LayerTests
     public void A_layer_changed_at_run_time_takes_effect_in_the_next_step()
     {
         using var t = new TestHost();
-        PhysicsWorld.Current.IgnoreLayerCollision(Layers.Portal, Layers.Default);
+        t.Host.Physics.IgnoreLayerCollision(Layers.Portal, Layers.Default);
         PhysicsFixture.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
         var ball = PhysicsFixture.Ball(new Vector3(0, 0.3f, 0), 0.1f);
         t.Frames(30, 0.02f);

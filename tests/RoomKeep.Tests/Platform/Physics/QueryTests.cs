@@ -62,7 +62,7 @@ public sealed class QueryTests
         Assert.False(PhysicsApi.Raycast(origin, -Vector3.UnitY, out _, 10f, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.True(PhysicsApi.Raycast(origin, -Vector3.UnitY, out _, 10f, PhysicsApi.AllLayers, QueryTriggerInteraction.Collide));
         Assert.True(PhysicsApi.Raycast(origin, -Vector3.UnitY, out _, 10f, PhysicsApi.AllLayers, QueryTriggerInteraction.UseGlobal));
-        PhysicsWorld.Current.QueriesHitTriggers = false;
+        t.Host.Physics.QueriesHitTriggers = false;
         Assert.False(PhysicsApi.Raycast(origin, -Vector3.UnitY, out _, 10f, PhysicsApi.AllLayers, QueryTriggerInteraction.UseGlobal));
         Assert.Empty(PhysicsApi.OverlapBox(new Vector3(0, 1, 0), new Vector3(0.2f), Quaternion.Identity, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore));
     }

@@ -60,7 +60,7 @@ public sealed class RigidbodyTests
         PhysicsApi.gravity = new Vector3(0, 9.81f, 0);
         t.Frames(50, Step);
         Assert.InRange(falling.Velocity.Y, -0.2f, 0.2f);
-        Assert.Equal(new Vector3(0, 9.81f, 0), PhysicsWorld.Current.Gravity);
+        Assert.Equal(new Vector3(0, 9.81f, 0), t.Host.Physics.Gravity);
     }
 
     [Fact]

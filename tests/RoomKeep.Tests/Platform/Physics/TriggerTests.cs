@@ -75,11 +75,11 @@ public sealed class TriggerTests
         zone.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
         zone.Layer = 3;
         var mesh = PhysicsFixture.MeshNode(PhysicsFixture.Grid(4, 4, y: 0.2f), "Room", Layers.Room);
-        PhysicsWorld.Current.IgnoreLayerCollision(3, Layers.Room);
+        t.Host.Physics.IgnoreLayerCollision(3, Layers.Room);
 
         t.Frames(2, Step);
         Assert.Empty(zoneLog.Events);
-        PhysicsWorld.Current.IgnoreLayerCollision(3, Layers.Room, false);
+        t.Host.Physics.IgnoreLayerCollision(3, Layers.Room, false);
         t.Frames(2, Step);
         Assert.Equal(new[] { "TriggerEnter Room" }, zoneLog.Events);
         Assert.NotNull(mesh);

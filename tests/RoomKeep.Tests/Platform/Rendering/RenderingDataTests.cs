@@ -38,7 +38,7 @@ public class RenderingDataTests
         Assert.Same(shared, b.SharedMaterial);
         Assert.Same(a.Material, a.SharedMaterial);
         Assert.Equal(Color.Red, a.Material.Color);
-        Assert.Equal(2, RenderWorld.For(t.Host).Renderers.Count);
+        Assert.Equal(2, t.Host.Render.Renderers.Count);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class RenderingDataTests
             Assert.Equal(1f, ShaderGlobals.GetGlobalFloat("_ClampColour"));
             Assert.Equal(0f, ShaderGlobals.GetGlobalFloat("_NoiseAmount"));
         }
-        Assert.Equal(0.4f, RenderWorld.For(a.Host).Globals.GetFloat("_DesaturationAmount"));
+        Assert.Equal(0.4f, a.Host.Render.Globals.GetFloat("_DesaturationAmount"));
     }
 
     [Fact]

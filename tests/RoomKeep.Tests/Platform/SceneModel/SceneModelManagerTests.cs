@@ -7,7 +7,7 @@ public class SceneModelManagerTests
 {
     private static SceneModelManager Start(TestHost t, string? roomFile = null)
     {
-        var source = RoomSource.For(t.Host);
+        var source = t.Host.SceneModel.Source;
         source.RoomsFolder = RoomFiles.Folder;
         source.RoomFilePath = roomFile;
         SceneModelManager manager = null!;
@@ -59,7 +59,7 @@ public class SceneModelManagerTests
     public void Without_any_room_the_not_loaded_notification_is_raised()
     {
         using var t = new TestHost();
-        var source = RoomSource.For(t.Host);
+        var source = t.Host.SceneModel.Source;
         var manager = Start(t);
         source.RoomsFolder = Path.Combine(t.DataDir, "none");
         int notLoaded = 0;
@@ -75,7 +75,7 @@ public class SceneModelManagerTests
         using var t = new TestHost();
         var manager = Start(t);
         t.Step();
-        RoomSource.For(t.Host).RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
+        t.Host.SceneModel.Source.RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
         bool? completed = null;
         manager.SceneCaptureCompleted += ok => completed = ok;
         Assert.False(manager.RequestSceneCapture("TABLE"));
@@ -84,5 +84,31 @@ public class SceneModelManagerTests
         t.Frames(manager.CompleteAfterFrames + 1);
         var rooms = t.Host.FindObjectsOfType<SceneRoom>();
         Assert.Equal("Small bedroom", Assert.Single(rooms).Description!.Name);
+    }
+
+    [Fact]
+    public void The_host_knows_the_delivered_room_and_mesh_until_they_are_gone_and_a_new_scan_replaces_them()
+    {
+        using var t = new TestHost();
+        var manager = Start(t);
+        var model = t.Host.SceneModel;
+        Assert.Null(model.Room);
+        t.Step();
+        Assert.Same(manager.Room, model.Room);
+        Assert.Same(manager.GlobalMesh, model.GlobalMesh);
+
+        var first = manager.Room;
+        t.Host.SceneModel.Source.RoomPicker = rooms => rooms.Single(r => r.EndsWith("bedroom.json", StringComparison.Ordinal));
+        manager.RequestSceneCapture(SceneModelManager.GlobalMeshClassification);
+        t.Step();
+        // The old room goes at the end of the frame after the new one arrived: it must not take the new one with it.
+        Assert.NotSame(first, model.Room);
+        Assert.Equal("Small bedroom", model.Room!.Description!.Name);
+        Assert.Same(manager.GlobalMesh, model.GlobalMesh);
+
+        Engine.Destroy(manager.Node);
+        t.Step();
+        Assert.Null(model.Room);
+        Assert.Null(model.GlobalMesh);
     }
 }

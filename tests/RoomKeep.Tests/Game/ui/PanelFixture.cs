@@ -27,7 +27,7 @@ public sealed class PanelFixture : IDisposable
         _selectUISFX = new AudioClip("select", new float[441], 44100),
     };
 
-    public SilentAudioBackend Backend => (SilentAudioBackend)AudioSystem.For(T.Host).Backend;
+    public SilentAudioBackend Backend => (SilentAudioBackend)T.Host.Audio.Backend;
 
     public IEnumerable<string> SoundsPlayed => Backend.OneShots.Select(o => o.Clip.Name);
 

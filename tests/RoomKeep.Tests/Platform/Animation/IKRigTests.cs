@@ -272,6 +272,6 @@ public sealed class IKRigTests
     {
         public Vector3 TipAtRender { get; private set; }
 
-        public void OnRender() => TipAtRender = tip.Position;
+        public void OnOutput() => TipAtRender = tip.Position;
     }
 }

@@ -11,14 +11,21 @@ public sealed class AlignToPlayer : Component
 
     protected override void Update()
     {
-        if (!Engine.Exists(_centerEye)) return;
-        Vector3 eye = _centerEye.Position;
-        Vector3 own = Node.Position;
+        if (Engine.Exists(_centerEye)) Face(Node, _centerEye.Position);
+    }
+
+    /// <summary>
+    /// The facing rule of panels and labels: look at the eye taken at the node's own height, then
+    /// turn 180 degrees about the world up axis, so the readable side faces the player.
+    /// </summary>
+    public static void Face(Node node, Vector3 eye)
+    {
+        Vector3 own = node.Position;
         var target = new Vector3(eye.X, own.Y, eye.Z);
         // With the eye straight above or below there is no horizontal direction to face; turning
         // by 180 degrees anyway would flip the node every frame, so keep the last facing.
         if ((target - own).LengthSquared() < 1e-10f) return;
-        Node.LookAt(target, VectorMath.Up);
-        Node.RotateWorld(VectorMath.AroundUp(180f));
+        node.LookAt(target, VectorMath.Up);
+        node.RotateWorld(VectorMath.AroundUp(180f));
     }
 }

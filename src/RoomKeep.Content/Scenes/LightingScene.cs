@@ -26,7 +26,7 @@ public sealed class LightingScene : IContentScene
 
     public static readonly Vector3 CastlePosition = TableTop + new Vector3(0f, 0.01f, 0.05f);
     public static readonly Vector3 StatsPosition = new(0.34f, 0.92f, 0.25f);
-    public static readonly Vector3 AnchorPosition = new(-0.64f, 0.95f, 0.6f);
+    public static readonly Vector3 AnchorPosition = new(-0.8f, 0.95f, 0.65f);
 
     public const float StartHealth = 100f;
     public const int StartCrystals = 0;

@@ -56,5 +56,10 @@ public class LightingPictureTests
         foreach (var p in TablePoints())
             Assert.True(Math.Abs(Saturation(before[p]) - Saturation(after[p])) <= 8, $"table at {p}: {before[p]} before, {after[p]} after");
         Assert.True(TablePoints().Average(p => Saturation(after[p])) > 25, "the table lost its colour");
+
+        // Nor the panels: the options button keeps its blue, so menus stay readable at any setting.
+        var button = LightingView.Project(LightingView.SettingsButton());
+        var (r, g, b) = after[button];
+        Assert.True(b > r + 80 && b > g + 30, $"options button at {button} is {(r, g, b)} after desaturation");
     }
 }

@@ -30,6 +30,18 @@ public static class LightingView
         return new Vector2((nx * 0.5f + 0.5f) * Width, (0.5f - ny * 0.5f) * Height);
     }
 
+    /// <summary>World point of the middle of the stats panel's options button.</summary>
+    public static Vector3 SettingsButton()
+    {
+        using var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
+        GameContent.Register(host);
+        host.SceneLoader.LoadScene("Lighting");
+        host.Step(1f / 60f);
+        host.Step(1f / 60f);
+        using var scope = host.Enter();
+        return Centre(host.FindObjectsOfType<Button>().Single(b => b.Node.Name == "Settings"), 0.5f);
+    }
+
     /// <summary>World points of the options menu's realism button and of the far right end of the desaturation slider, with the menus open.</summary>
     public static (Vector3 RealismButton, Vector3 DesaturationFull) MenuPoints()
     {

@@ -127,7 +127,9 @@ public unsafe class RealismGlobalsPictureTests
         var fine = DrawOne(g => { g.SetFloat("_NoiseAmount", 0.25f); g.SetFloat("_NoiseScale", 1f / 128f); });
         Assert.True(fine.NeighbourDifference > 2.5f * coarse.NeighbourDifference,
             $"neighbouring pixels differ by {coarse.NeighbourDifference:0.0} at scale 0.001 and {fine.NeighbourDifference:0.0} at 1/128");
-        Assert.True(fine.LumaSpread > 15, "the finest grain is averaged away");
+        // Finer than a texel per pixel the grain stays as strong: it is not averaged away to flat grey.
+        var finer = DrawOne(g => { g.SetFloat("_NoiseAmount", 0.25f); g.SetFloat("_NoiseScale", 0.05f); });
+        Assert.True(finer.LumaSpread > 15, $"spread {finer.LumaSpread:0.0} at scale 0.05: the grain is averaged away");
     }
 
     [VisualFact]

@@ -44,7 +44,9 @@ public sealed class LightingScene : IContentScene
         rig.SetHead(HeadPosition, 0f, HeadPitch);
 
         var root = new Node("Lighting");
-        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
+        var passthrough = new Node("Passthrough", root);
+        passthrough.AddComponent<PassthroughLayer>();
+        passthrough.AddComponent<PassthroughModifier>();
         new Node("SceneModel", root).AddComponent<SceneModelManager>();
         SharedSoundPlayer.Build(root);
 

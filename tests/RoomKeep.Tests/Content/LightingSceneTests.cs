@@ -63,6 +63,8 @@ public class LightingSceneTests
         Assert.Equal("100", Named<Label>(t, "Health").text);
         Assert.Equal("0", Named<Label>(t, "Crystals").text);
         Assert.True(t.Host.FindObjectOfType<LightControls>()!.ControlsVisible);
+        var passthrough = t.Host.FindObjectOfType<PassthroughModifier>()!;
+        Assert.Same(passthrough.Node.GetComponent<PassthroughLayer>(), passthrough.passthroughLayer);
         // The light menu's labels show its sliders, which show the light.
         Assert.Equal("0.60", Named<Label>(t, "BrightnessValue").text);
     }

@@ -66,9 +66,9 @@ public static class InterfaceLook
 
     /// <summary>
     /// A row of caption, slider and value label; the label sits on a child node of the slider with
-    /// a <see cref="SliderValueUI"/>, and both the label and <paramref name="onChange"/> hear the slider.
+    /// a <see cref="SliderValueUI"/>, and both the label and <paramref name="onChange"/> (when given) hear the slider.
     /// </summary>
-    public static Slider SliderRow(Node panel, string name, float y, float width, float captionWidth, string caption, float value, Action<float> onChange)
+    public static Slider SliderRow(Node panel, string name, float y, float width, float captionWidth, string caption, float value, Action<float>? onChange)
     {
         const float margin = 24f, valueWidth = 100f, height = 70f;
         Label(panel, name + "Caption", new UiRect(margin, y, captionWidth, height), caption, BodySize);
@@ -83,7 +83,7 @@ public static class InterfaceLook
         var valueText = Label(slider.Node, name + "Value", new UiRect(width - margin - valueWidth, y, valueWidth, height), "", BodySize, TextAlignment.Right);
         var shown = valueText.Node.AddComponent<SliderValueUI>();
         slider.onValueChanged.AddListener(shown.OnValueChanged);
-        slider.onValueChanged.AddListener(onChange);
+        if (onChange is not null) slider.onValueChanged.AddListener(onChange);
         return slider;
     }
 }

@@ -38,16 +38,24 @@ public static class RealismMenuBuilder
             m._centerEye = centerEye;
         });
         Label(panel, "Title", new UiRect(24, 12, 624, 64), "Realism", TitleSize);
-        Slider Row(int i, Action<float> onChange) => SliderRow(panel, Captions[i].Replace(" ", ""), FirstRowY + i * RowStep, Width, CaptionWidth, Captions[i], 0f, onChange);
-        menu._ambientSlider = Row(0, menu.OnLightnessValueChanged);
-        menu._desaturationSlider = Row(1, menu.OnDesaturationValueChanged);
-        menu._shadowsSlider = Row(2, menu.OnShadowsValueChanged);
-        menu._noiseSlider = Row(3, menu.OnNoiseValueChanged);
-        menu._tintSlider = Row(4, menu.OnLightingTintValueChanged);
-        menu._clampSlider = Row(5, menu.OnClampColourChanged);
+        Slider Row(int i) => SliderRow(panel, Captions[i].Replace(" ", ""), FirstRowY + i * RowStep, Width, CaptionWidth, Captions[i], 0f, null);
+        menu._ambientSlider = Row(0);
+        menu._desaturationSlider = Row(1);
+        menu._shadowsSlider = Row(2);
+        menu._noiseSlider = Row(3);
+        menu._tintSlider = Row(4);
+        menu._clampSlider = Row(5);
         Button(panel, "Back", BackRect, "Back", onBack);
-        // The sliders open where the scene's values are, not at one end.
+        // The sliders open where the scene's values are, not at one end; the handlers are bound
+        // afterwards, so this reads the state without writing it back (an ambient light that is
+        // not grey keeps its colour until the slider is moved).
         menu.SetSliders();
+        menu._ambientSlider.onValueChanged.AddListener(menu.OnLightnessValueChanged);
+        menu._desaturationSlider.onValueChanged.AddListener(menu.OnDesaturationValueChanged);
+        menu._shadowsSlider.onValueChanged.AddListener(menu.OnShadowsValueChanged);
+        menu._noiseSlider.onValueChanged.AddListener(menu.OnNoiseValueChanged);
+        menu._tintSlider.onValueChanged.AddListener(menu.OnLightingTintValueChanged);
+        menu._clampSlider.onValueChanged.AddListener(menu.OnClampColourChanged);
         return menu;
     }
 }

@@ -12,6 +12,11 @@ public static class MessageBoxBuilder
 {
     public static readonly Vector2 PanelSize = new(0.38f, 0.24f);
 
+    // Read from half a metre: at 1200 canvas pixels per metre one canvas pixel is about one window pixel at 720 lines.
+    private const float PixelsPerMetre = 1200f;
+    private const float TitleSize = 40f;
+    private const float BodySize = 28f;
+
     public static MessageBox Build(Node? parent, Node centerEye, GameDefs? defs, bool followEye, string name = "MessageBox")
     {
         var node = new Node(name, parent);
@@ -19,28 +24,28 @@ public static class MessageBoxBuilder
         canvasNode.AddComponent<Canvas>(c =>
         {
             c.Size = PanelSize;
-            c.PixelsPerMetre = InterfaceLook.PixelsPerMetre;
-            c.BackgroundColor = InterfaceLook.Panel;
+            c.PixelsPerMetre = PixelsPerMetre;
+            c.BackgroundColor = InterfaceLook.PanelColour;
         });
-        float w = PanelSize.X * InterfaceLook.PixelsPerMetre;
+        float w = PanelSize.X * PixelsPerMetre;
         var title = Element<Label>(canvasNode, "Title", new UiRect(20, 12, w - 40, 52), l =>
         {
-            l.FontSize = InterfaceLook.TitleSize;
-            l.Color = InterfaceLook.Text;
+            l.FontSize = TitleSize;
+            l.Color = InterfaceLook.TextColour;
         });
         var message = Element<Label>(canvasNode, "Message", new UiRect(24, 66, w - 48, 132), l =>
         {
-            l.FontSize = InterfaceLook.BodySize;
-            l.Color = InterfaceLook.Text;
+            l.FontSize = BodySize;
+            l.Color = InterfaceLook.TextColour;
         });
         var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 80, 204, 160, 66), b =>
         {
             b.Text = "OK";
-            b.FontSize = InterfaceLook.ButtonTextSize;
-            b.Color = InterfaceLook.Button;
-            b.HighlightColor = InterfaceLook.ButtonHighlight;
-            b.PressedColor = InterfaceLook.ButtonPressed;
-            b.TextColor = InterfaceLook.Text;
+            b.FontSize = BodySize;
+            b.Color = InterfaceLook.AccentColour;
+            b.HighlightColor = InterfaceLook.AccentHighlightColour;
+            b.PressedColor = InterfaceLook.AccentPressedColour;
+            b.TextColor = InterfaceLook.TextColour;
         });
 
         var lineNode = new Node("Line", node);
@@ -48,8 +53,8 @@ public static class MessageBoxBuilder
         {
             l.positionCount = 2;
             l.Width = 0.004f;
-            l.StartColor = InterfaceLook.Text;
-            l.EndColor = InterfaceLook.Button;
+            l.StartColor = InterfaceLook.TextColour;
+            l.EndColor = InterfaceLook.AccentColour;
         });
 
         var box = node.AddComponent<MessageBox>(m =>

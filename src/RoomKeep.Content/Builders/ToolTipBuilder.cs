@@ -10,6 +10,11 @@ public static class ToolTipBuilder
 {
     public static readonly Vector2 PanelSize = new(0.2f, 0.045f);
 
+    // Read from half a metre: at 1200 canvas pixels per metre one canvas pixel is about one window pixel at 720 lines.
+    private const float PixelsPerMetre = 1200f;
+    private const float TitleSize = 40f;
+    private const float BodySize = 28f;
+
     public static ToolTip Build(Node? parent, Node centerEye, string name = "ToolTip")
     {
         var node = new Node(name, parent);
@@ -17,14 +22,14 @@ public static class ToolTipBuilder
         canvasNode.AddComponent<Canvas>(c =>
         {
             c.Size = PanelSize;
-            c.PixelsPerMetre = InterfaceLook.PixelsPerMetre;
-            c.BackgroundColor = InterfaceLook.Panel;
+            c.PixelsPerMetre = PixelsPerMetre;
+            c.BackgroundColor = InterfaceLook.PanelColour;
         });
         var label = new Node("Message", canvasNode).AddComponent<Label>(l =>
         {
-            l.Rect = new UiRect(6, 2, PanelSize.X * InterfaceLook.PixelsPerMetre - 12, PanelSize.Y * InterfaceLook.PixelsPerMetre - 4);
-            l.FontSize = InterfaceLook.BodySize;
-            l.Color = InterfaceLook.Text;
+            l.Rect = new UiRect(6, 2, PanelSize.X * PixelsPerMetre - 12, PanelSize.Y * PixelsPerMetre - 4);
+            l.FontSize = BodySize;
+            l.Color = InterfaceLook.TextColour;
             l.WordWrap = false;
         });
         var tip = node.AddComponent<ToolTip>(t =>

@@ -32,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DynamicGeometry _transparentStream = new();
     private readonly Material _defaultMaterial = new("Lit", "Default") { Color = new PColor(0.8f, 0.8f, 0.8f) };
     private readonly Dictionary<Canvas, Material> _panelMaterials = new(ReferenceEqualityComparer.Instance);
-    private readonly Material _canvasMaterial = new("Unlit", "Panel") { RenderQueue = RenderQueues.Transparent };
+    private readonly Material _canvasMaterial = new("Panel", "Panel") { RenderQueue = RenderQueues.Transparent };
     private readonly Material _streamMaterial = new("Unlit", "Lines") { RenderQueue = RenderQueues.Transparent };
     private readonly Mesh _unitQuad = MeshBuilder.Quad(Vector2.One);
     private readonly PassthroughPainter _passthrough;

@@ -12,7 +12,7 @@ public sealed class Clock
     /// <summary>Most physics steps run in one frame; time beyond that is dropped so a slow frame cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 10;
 
-    /// <summary>Global time scale; 0.01 slows the whole game while the settings menu is open.</summary>
+    /// <summary>Global time scale; 0.01 slows the whole game while the settings menu is open. Each scene load sets it back to 1.</summary>
     public float TimeScale
     {
         get => _timeScale;

@@ -2,8 +2,8 @@ namespace RoomKeep.Platform.Core;
 
 /// <summary>
 /// Named scene builders and the one active scene. A load request is carried out at the end of the
-/// frame: the active scene's nodes are destroyed (kept nodes survive), the new scene is built, and
-/// completion is reported. Code after the request in the same frame still sees the old scene.
+/// frame: the active scene's nodes are destroyed (kept nodes survive), the time scale goes back
+/// to 1, the new scene is built, and completion is reported. Code after the request in the same frame still sees the old scene.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -93,6 +93,9 @@ public sealed class SceneLoader
             foreach (var root in old.Roots.ToArray()) _host.DestroyNow(root);
         }
         ActiveScene = new Scene(load.Name!);
+        // The time scale outlives scenes: a menu that slowed the game must not slow the next
+        // scene too. The new scene's builder may still set its own.
+        _host.Clock.TimeScale = 1f;
         _host.Build(build);
         load.Completed?.Invoke(true);
         SceneLoaded?.Invoke(load.Name!);

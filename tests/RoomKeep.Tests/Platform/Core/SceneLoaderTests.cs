@@ -119,4 +119,26 @@ public class SceneLoaderTests
         t.Step();
         Assert.Equal("Second", t.Host.SceneLoader.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_scene_load_puts_the_time_scale_back_to_1_before_the_new_scene_builds()
+    {
+        using var t = HostWithScenes();
+        float seenByBuilder = -1;
+        t.Host.SceneLoader.Register("Slowed", () => seenByBuilder = EngineHost.Current.Clock.TimeScale);
+        t.Host.Clock.TimeScale = 0.01f;
+        t.Host.SceneLoader.LoadScene("Slowed");
+        t.Step();
+        Assert.Equal(1f, seenByBuilder);
+        Assert.Equal(1f, t.Host.Clock.TimeScale);
+
+        // A scene may choose its own speed while it builds, and an unknown scene changes nothing.
+        t.Host.SceneLoader.Register("HalfSpeed", () => EngineHost.Current.Clock.TimeScale = 0.5f);
+        t.Host.SceneLoader.LoadScene("HalfSpeed");
+        t.Step();
+        Assert.Equal(0.5f, t.Host.Clock.TimeScale);
+        t.Host.SceneLoader.LoadScene("Nowhere");
+        t.Step();
+        Assert.Equal(0.5f, t.Host.Clock.TimeScale);
+    }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace RoomKeep.Platform.Headset;
 
-/// <summary>One timed line of an input script.</summary>
-public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line)
+/// <summary>One timed line of an input script; a <see cref="Duration"/> above 0 glides to the value over that many seconds.</summary>
+public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line, float Duration = 0)
 {
     public enum Kind
     {
@@ -26,5 +26,11 @@ public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, Hand
         Hold,
 
         Release,
+
+        /// <summary>Put a hand at a tracking-space point (reach and aim follow from the head's position).</summary>
+        PlaceHand,
     }
+
+    /// <summary>Whether the action moves a hand (only one hand is moved per frame).</summary>
+    public bool Aims => Action is Kind.Point or Kind.Reach or Kind.PlaceHand;
 }

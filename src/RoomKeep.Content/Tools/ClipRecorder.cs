@@ -52,7 +52,10 @@ public sealed class ClipRecorder : IEngineSystem
         return recorder;
     }
 
-    public void OnFixedStep(float deltaTime)
+    public void OnFixedStep(float deltaTime) => SampleNow();
+
+    /// <summary>Takes one frame now (the physics step does it each step; a scripted recording also takes frame 0 before the first step).</summary>
+    public void SampleNow()
     {
         if (!Recording || _clip._numFrames >= MaxFrames || !Engine.Exists(_rig.Root)) return;
         var controllers = _rig.Controllers;

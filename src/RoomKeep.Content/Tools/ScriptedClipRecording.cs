@@ -26,10 +26,12 @@ public static class ScriptedClipRecording
         var recorder = ClipRecorder.Attach(host, maxFrames ?? ActingClipFile.MaxFrames);
         float step = host.Clock.FixedDeltaTime;
 
-        // The first frame plays the actions at time 0 and takes sample 0. Later frames are half a
-        // step long, so each physics step follows two input frames and both hands can move in it
-        // (the script moves one hand per frame).
-        host.Step(step);
+        // Two frames of no length play the actions at time 0 (the script moves one hand per frame)
+        // and frame 0 is taken from them. Later frames are half a step long, so each physics step
+        // follows two input frames and both hands can move in it.
+        host.Step(0);
+        host.Step(0);
+        recorder.SampleNow();
         while (!script.Finished)
         {
             if (recorder.FrameCount >= recorder.MaxFrames)

@@ -15,10 +15,11 @@ public static class VolumeEnvelope
 
     /// <summary>
     /// The gain from RMS level to envelope entry. Our voice lines are normalised to peaks of
-    /// −3 dBFS; their loudest windows then reach an RMS of about 0.25–0.35, and this gain puts
-    /// those at 0.12–0.18 (0.1 opens the face's mouth to its authored height).
+    /// −3 dBFS; their loudest windows then reach an RMS of about 0.23–0.32, their typical speech
+    /// about 0.05–0.15, and this gain puts the loudest at about 0.15–0.2 (0.1 opens the face's mouth
+    /// to its authored height) and leaves pauses below 0.01 (a shut mouth for the performer).
     /// </summary>
-    public const float DefaultGain = 0.5f;
+    public const float DefaultGain = 0.65f;
 
     /// <summary>Entries are rounded to this many decimals (far finer than a mouth can show).</summary>
     public const int Decimals = 4;

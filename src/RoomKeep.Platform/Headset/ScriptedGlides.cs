@@ -7,6 +7,8 @@ namespace RoomKeep.Platform.Headset;
 /// point, reach and position) the value the script last set and the glide running towards a new
 /// one. A glide eases in and out (smoothstep) from the last value to the new one; a channel the
 /// script has not set yet has nothing to glide from, so its first action jumps.
+/// A hand placed with <c>hand</c> keeps its place relative to the head (as the rig keeps it), so
+/// its next glide starts from where the script's head moves and turns have carried it since.
 /// </summary>
 internal sealed class ScriptedGlides
 {
@@ -15,6 +17,7 @@ internal sealed class ScriptedGlides
 
     private readonly Vector3?[] _last = new Vector3?[ChannelCount];
     private readonly Glide[] _glides = new Glide[ChannelCount];
+    private readonly Vector3?[] _handInHead = new Vector3?[2];
     private HandSide _lastGlidedHand = HandSide.Left;
 
     private struct Glide
@@ -41,6 +44,9 @@ internal sealed class ScriptedGlides
     {
         int c = Channel(a);
         if (c < 0) return false;
+        // Aimed another way, the hand's place relative to the head is no longer known here.
+        if (a.Action is ScriptedAction.Kind.Point or ScriptedAction.Kind.Reach) _handInHead[(int)a.Hand] = null;
+        if (a.Action == ScriptedAction.Kind.PlaceHand) _last[c] = CarriedHand(a.Hand);
         if (a.Duration > 0 && _last[c] is Vector3 from)
         {
             _glides[c] = new Glide { Active = true, From = from, To = a.Value, Start = a.Time, Duration = a.Duration };
@@ -73,13 +79,34 @@ internal sealed class ScriptedGlides
             else if (left) hand = HandSide.Left;
             else if (right) hand = HandSide.Right;
         }
-        if (hand is not HandSide side || !HandGlides(side)) return;
-        _lastGlidedHand = side;
-        frame.PointerHand = side;
-        if (Value(Channel(ScriptedAction.Kind.Point, side), time) is Vector3 target) frame.PointerTarget = target;
-        if (Value(Channel(ScriptedAction.Kind.Reach, side), time) is Vector3 reach) frame.Reach = reach.X;
-        if (Value(Channel(ScriptedAction.Kind.PlaceHand, side), time) is Vector3 place) frame.HandPosition = place;
+        if (hand is HandSide side && HandGlides(side))
+        {
+            _lastGlidedHand = side;
+            frame.PointerHand = side;
+            if (Value(Channel(ScriptedAction.Kind.Point, side), time) is Vector3 target) frame.PointerTarget = target;
+            if (Value(Channel(ScriptedAction.Kind.Reach, side), time) is Vector3 reach) frame.Reach = reach.X;
+            if (Value(Channel(ScriptedAction.Kind.PlaceHand, side), time) is Vector3 place) frame.HandPosition = place;
+        }
+        if (frame.HandPosition is Vector3 placed)
+            _handInHead[(int)frame.PointerHand] = Vector3.Transform(placed - HeadPosition, Quaternion.Inverse(HeadRotation));
     }
+
+    // The script's own head pose (the rig's start pose until the script moves it); the rotation is
+    // made from the angles as the rig makes it.
+    private Vector3 HeadPosition => _last[Channel(ScriptedAction.Kind.Move, HandSide.Right)] ?? new Vector3(0, HeadsetRig.EyeHeight, 0);
+
+    private Quaternion HeadRotation
+    {
+        get
+        {
+            var look = _last[Channel(ScriptedAction.Kind.Look, HandSide.Right)] ?? Vector3.Zero;
+            return Core.VectorMath.Euler(-look.Y, look.X, 0);
+        }
+    }
+
+    // Where a placed hand is now that the head has moved on: its place in the head's frame, carried along.
+    private Vector3? CarriedHand(HandSide hand)
+        => _handInHead[(int)hand] is Vector3 local ? HeadPosition + Vector3.Transform(local, HeadRotation) : null;
 
     private bool HandGlides(HandSide side)
         => _glides[Channel(ScriptedAction.Kind.Point, side)].Active

@@ -34,7 +34,8 @@ public static class VolumeEnvelope
         var samples = clip.Samples;
         int channels = clip.Channels;
         long frames = samples.Length / channels;
-        double window = (double)fixedUpdateRate * stepSeconds * clip.SampleRate;
+        // Through decimal, so 0.02 s is 0.02 exactly and a 22050 Hz window is 882 samples, not 881.99998.
+        double window = (double)(fixedUpdateRate * (decimal)stepSeconds * clip.SampleRate);
         int count = (int)Math.Ceiling(frames / window - 1e-9);
         var envelope = new float[Math.Max(count, 0)];
         for (int i = 0; i < envelope.Length; i++)

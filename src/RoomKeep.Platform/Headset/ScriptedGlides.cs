@@ -118,7 +118,8 @@ internal sealed class ScriptedGlides
     {
         ref var g = ref _glides[c];
         if (!g.Active) return null;
-        float t = (float)Math.Clamp((time - g.Start) / g.Duration, 0, 1);
+        // The same tolerance as for an action's time, so a glide ends on the frame of its end time.
+        float t = time + 1e-6 >= g.Start + g.Duration ? 1 : (float)Math.Clamp((time - g.Start) / g.Duration, 0, 1);
         float eased = t * t * (3 - 2 * t);
         var value = Vector3.Lerp(g.From, g.To, eased);
         if (t >= 1)

@@ -37,7 +37,7 @@ public static class ScriptedClipRecording
             if (recorder.FrameCount >= recorder.MaxFrames)
             {
                 if (maxFrames is not null) break;
-                throw new ArgumentException($"The script runs for more than {ActingClipFile.MaxFrames} physics steps, longer than a clip may be.", nameof(script));
+                throw new ArgumentException($"The script runs for more than {ActingClipFile.MaxFrames} physics steps, longer than a clip may be.");
             }
             int before = recorder.FrameCount;
             while (recorder.FrameCount == before) host.Step(step / 2);

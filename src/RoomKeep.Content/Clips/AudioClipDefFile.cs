@@ -140,7 +140,7 @@ public static class AudioClipDefFile
                     if (sound is not null) throw Fail(key, "given twice");
                     if (parts.Length != 2) throw Fail(key, "expected one sound file name");
                     sound = parts[1];
-                    if (sound.Length > MaxSoundNameLength || sound is "." or ".." || Path.GetFileName(sound) != sound || sound.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || sound.Contains('\\'))
+                    if (sound.Length > MaxSoundNameLength || sound is "." or ".." || sound.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || sound.Contains('\\'))
                         throw Fail(key, $"'{sound}' is not a plain file name beside the record");
                     break;
                 case nameof(AudioClipDef._fixedUpdateRate):

@@ -84,11 +84,11 @@ public sealed class ScriptedInput : IHeadsetInput
             }
             ScriptedAction? action = verb switch
             {
-                "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n, Seconds(3)),
-                "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n, Seconds(2)),
-                "point" => new(time, ScriptedAction.Kind.Point, H(), default, new Vector3(F(1), F(2), F(3)), n, Seconds(4)),
-                "reach" => new(time, ScriptedAction.Kind.Reach, H(), default, new Vector3(F(1), 0, 0), n, Seconds(2)),
-                "hand" => new(time, ScriptedAction.Kind.PlaceHand, H(), default, new Vector3(F(1), F(2), F(3)), n, Seconds(4)),
+                "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n, Duration: Seconds(3)),
+                "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n, Duration: Seconds(2)),
+                "point" => new(time, ScriptedAction.Kind.Point, H(), default, new Vector3(F(1), F(2), F(3)), n, Duration: Seconds(4)),
+                "reach" => new(time, ScriptedAction.Kind.Reach, H(), default, new Vector3(F(1), 0, 0), n, Duration: Seconds(2)),
+                "hand" => new(time, ScriptedAction.Kind.PlaceHand, H(), default, new Vector3(F(1), F(2), F(3)), n, Duration: Seconds(4)),
                 "press" => new(time, ScriptedAction.Kind.Press, H(), B(), default, n),
                 "hold" => new(time, ScriptedAction.Kind.Hold, H(), B(), default, n),
                 "release" => new(time, ScriptedAction.Kind.Release, H(), B(), default, n),

@@ -26,9 +26,23 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Record the rig's head and hands into this clip file (scripted: without a window; live: until the window closes or <see cref="Frames"/> steps).</summary>
+    public string? RecordClip { get; private set; }
+
+    /// <summary>Mark the recorded clip as looped.</summary>
+    public bool Looped { get; private set; }
+
+    /// <summary>Compute the loudness envelope of this WAV and write its voice record beside it, then quit.</summary>
+    public string? MakeEnvelope { get; private set; }
+
+    /// <summary>The envelope's sampling period in physics steps (with <see cref="MakeEnvelope"/>).</summary>
+    public int? Rate { get; private set; }
+
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
-        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]";
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
+        "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
+        "       RoomKeep --make-envelope WAV [--rate N]";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -71,11 +85,29 @@ public sealed class CommandLineOptions
                     o.Height = h;
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
+                case "--record-clip": o.RecordClip = Text(); break;
+                case "--looped": o.Looped = true; break;
+                case "--make-envelope": o.MakeEnvelope = Text(); break;
+                case "--rate":
+                    o.Rate = Int(a);
+                    if (o.Rate < 1) throw new ArgumentException("--rate needs at least 1.");
+                    break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
-        if (o.Frames is not null && o.Screenshot is null) throw new ArgumentException("--frames goes with --screenshot PATH.");
+        if (o.Frames is not null && o.Screenshot is null && o.RecordClip is null) throw new ArgumentException("--frames goes with --screenshot PATH or --record-clip FILE.");
+        CheckContentTools(o);
         if (o.Screenshot is not null) o.Frames ??= 120;
         return o;
+    }
+
+    private static void CheckContentTools(CommandLineOptions o)
+    {
+        if (o.Looped && o.RecordClip is null) throw new ArgumentException("--looped goes with --record-clip FILE.");
+        if (o.Rate is not null && o.MakeEnvelope is null) throw new ArgumentException("--rate goes with --make-envelope WAV.");
+        if (o.RecordClip is not null && o.Screenshot is not null) throw new ArgumentException("--record-clip and --screenshot do not go together.");
+        if (o.RecordClip is not null && o.Script is not null && o.Scene is not null)
+            throw new ArgumentException("--scene does not go with --record-clip and --script: a scripted recording runs without a scene.");
+        if (o.MakeEnvelope is not null && o.RecordClip is not null) throw new ArgumentException("--make-envelope and --record-clip do not go together.");
     }
 }

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RoomKeep.Content;
+using RoomKeep.Content.Clips;
+using RoomKeep.Content.Tools;
 using RoomKeep.Desktop.Audio;
 using RoomKeep.Desktop.Input;
 using RoomKeep.Desktop.Overlays;
 using RoomKeep.Desktop.Rendering;
+using RoomKeep.Desktop.Tools;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.SceneModel;
@@ -31,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private OverlayPainter? _overlay;
     private DesktopInput? _input;
     private FontSet? _fonts;
+    private ClipRecorder? _recorder;
 
     public DesktopApp(CommandLineOptions options) => _options = options;
 
@@ -105,6 +109,8 @@ public sealed class DesktopApp : IDisposable
                 _host.Log.Error($"Input script not loaded: {e.Message}");
             }
         }
+        // A live recording samples the rig from the first physics step (a scripted one runs without a window).
+        if (_options.RecordClip is not null) _recorder = ClipRecorder.Attach(_host, _options.Frames ?? ActingClipFile.MaxFrames);
         // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
         _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
@@ -139,7 +145,9 @@ public sealed class DesktopApp : IDisposable
             RenderFrame(dt, frameMs);
             frames++;
             if (_options.Screenshot is not null && frames >= _options.Frames) break;
+            if (_recorder is not null && _recorder.FrameCount >= _recorder.MaxFrames) break;
         }
+        if (_recorder is not null && !ClipRecordCommand.Save(_recorder.Clip, _options.RecordClip!, Console.Out, Console.Error)) return 1;
         // A screenshot run that could not save its picture did not do its job.
         return _options.Screenshot is not null && _screenshotFailed ? 1 : 0;
     }

@@ -1,4 +1,5 @@
 using RoomKeep.Desktop;
+using RoomKeep.Desktop.Tools;
 
 CommandLineOptions options;
 try
@@ -16,6 +17,11 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+
+// The content tools run without a window.
+if (options.MakeEnvelope is not null) return EnvelopeCommand.Run(options.MakeEnvelope, options.Rate, Console.Out, Console.Error);
+if (options.RecordClip is not null && options.Script is not null)
+    return ClipRecordCommand.RunScripted(options.Script, options.RecordClip, options.Frames, options.Looped, Console.Out, Console.Error);
 
 using var app = new DesktopApp(options);
 return app.Start() ? app.Run() : 1;

@@ -14,9 +14,14 @@ public static class AudioClipFile
     /// <summary>The highest sample rate a sound file may state (above any real recording's).</summary>
     public const int MaxSampleRate = 768000;
 
-    public static AudioClip Load(string path)
+    public static AudioClip Load(string path) => Read(path, File.ReadAllBytes(path));
+
+    /// <summary>
+    /// Decodes the bytes of a sound file already read (by a caller that bounds its reads);
+    /// <paramref name="path"/> names the clip and the file in errors.
+    /// </summary>
+    public static AudioClip Read(string path, byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
         var name = Path.GetFileNameWithoutExtension(path);
         try
         {

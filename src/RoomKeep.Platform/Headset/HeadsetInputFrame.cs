@@ -35,6 +35,9 @@ public sealed class HeadsetInputFrame
     /// <summary>A world point to aim the pointer hand at, when set (scripts).</summary>
     public Vector3? PointerTarget;
 
+    /// <summary>A tracking-space point to put the pointer hand at, when set (scripts); it wins over <see cref="PointerTarget"/> and sets the reach.</summary>
+    public Vector3? HandPosition;
+
     /// <summary>Change of the pointer hand's reach in metres, and an absolute reach when set.</summary>
     public float ReachDelta;
     public float? Reach;
@@ -56,6 +59,7 @@ public sealed class HeadsetInputFrame
         PointerHand = HandSide.Right;
         PointerDirection = null;
         PointerTarget = null;
+        HandPosition = null;
         ReachDelta = 0;
         Reach = null;
         Array.Clear(_held);

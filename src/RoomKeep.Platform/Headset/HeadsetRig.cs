@@ -97,7 +97,18 @@ public sealed class HeadsetRig : IEngineSystem
         if (f.Reach is float reach) hand.Reach = reach;
         hand.Reach = Math.Clamp(hand.Reach + f.ReachDelta, MinReach, MaxReach);
         var headRotation = HeadRotation;
-        if (f.PointerTarget is Vector3 target)
+        if (f.HandPosition is Vector3 place)
+        {
+            // The hand keeps this place relative to the head afterwards, as every aimed hand does.
+            var local = Vector3.Transform(place - _headPosition, Quaternion.Inverse(headRotation));
+            float distance = local.Length();
+            if (distance > 1e-4f)
+            {
+                hand.Reach = Math.Clamp(distance, MinReach, MaxReach);
+                SetPointer(hand, local);
+            }
+        }
+        else if (f.PointerTarget is Vector3 target)
         {
             var eyeWorld = Root.TransformPoint(_headPosition);
             var dirWorld = VectorMath.NormalizeOrZero(target - eyeWorld);

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace RoomKeep.Platform.Headset;
 
-/// <summary>One timed line of an input script; <see cref="Key"/> is used by the keyboard actions only.</summary>
-public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line, Key Key = default)
+/// <summary>One timed line of an input script; <see cref="Key"/> is used by the keyboard actions only, and a <see cref="Duration"/> above 0 glides to the value over that many seconds.</summary>
+public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, HandSide Hand, ControllerButton Button, Vector3 Value, int Line, Key Key = default, float Duration = 0)
 {
     public enum Kind
     {
@@ -34,5 +34,11 @@ public sealed record ScriptedAction(float Time, ScriptedAction.Kind Action, Hand
         HoldKey,
 
         ReleaseKey,
+
+        /// <summary>Put a hand at a tracking-space point (reach and aim follow from the head's position).</summary>
+        PlaceHand,
     }
+
+    /// <summary>Whether the action moves a hand (only one hand is moved per frame).</summary>
+    public bool Aims => Action is Kind.Point or Kind.Reach or Kind.PlaceHand;
 }

@@ -7,11 +7,17 @@ namespace RoomKeep.Platform.Headset;
 /// Drives the rig from a list of timed actions, one per line: <c>TIME ACTION ARGS</c>, time in
 /// seconds from the first frame, <c>#</c> starts a comment. Actions:
 /// <c>move X Y Z</c>, <c>look YAW PITCH</c>, <c>point left|right X Y Z</c>, <c>reach left|right D</c>,
+/// <c>hand left|right X Y Z</c> (the hand at a tracking-space point),
 /// <c>press|hold|release left|right trigger|grip|a|b|x|y|menu</c>,
 /// <c>press|hold|release key NAME</c> (a keyboard key: a letter, a digit, space, enter, escape,
 /// tab, backspace, up, down, left, right).
+/// <c>move</c>, <c>look</c>, <c>point</c>, <c>reach</c> and <c>hand</c> take an optional last
+/// argument SECONDS: the value glides there over that time, eased in and out, from where the
+/// script last set it with the same action (the first such action of a kind jumps).
 /// A press holds the button or key for exactly one frame. Only one hand is aimed per frame; a second
-/// aim due in the same frame waits for the next.
+/// aim due in the same frame waits for the next, and two hands that glide at once take turns
+/// frame by frame (so a recording that wants both to move in every physics step runs two input
+/// frames per step).
 /// </summary>
 public sealed class ScriptedInput : IHeadsetInput
 {
@@ -20,6 +26,7 @@ public sealed class ScriptedInput : IHeadsetInput
     private readonly List<(HandSide, ControllerButton)> _pressedOnce = new();
     private readonly bool[] _keys = new bool[Keyboard.KeyCount];
     private readonly List<Key> _keysPressedOnce = new();
+    private readonly ScriptedGlides _glides = new();
     private int _next;
     private double _time;
     private bool _started;
@@ -32,8 +39,8 @@ public sealed class ScriptedInput : IHeadsetInput
     /// <summary>Seconds of script time played.</summary>
     public double Time => _time;
 
-    /// <summary>True once every action has been carried out.</summary>
-    public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0 && _keysPressedOnce.Count == 0;
+    /// <summary>True once every action has been carried out and every glide has arrived.</summary>
+    public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0 && _keysPressedOnce.Count == 0 && !_glides.Active;
 
     /// <summary>Reads a script file; a malformed line gives a <see cref="FormatException"/> naming the file and line.</summary>
     public static ScriptedInput Load(string path) => new(Parse(File.ReadAllLines(path), Path.GetFileName(path)));
@@ -54,6 +61,18 @@ public sealed class ScriptedInput : IHeadsetInput
             float time = Number(parts[0]) ?? throw new FormatException($"{source} line {n}: bad time \"{parts[0]}\"");
             if (time < 0) Fail("the time must not be negative");
             var args = parts.AsSpan(2).ToArray();
+            // The arguments an action takes, and whether it may end with a glide time.
+            void Expect(int count, bool glides)
+            {
+                int most = glides ? count + 1 : count;
+                if (args.Length > most) Fail($"too many arguments (expected {count}{(glides ? ", then optional seconds" : "")})");
+            }
+            float Seconds(int count)
+            {
+                if (args.Length <= count) return 0;
+                float s = F(count);
+                return s < 0 ? throw new FormatException($"{source} line {n}: the glide time must not be negative: \"{text}\"") : s;
+            }
             float F(int i) => i < args.Length ? Number(args[i]) ?? throw new FormatException($"{source} line {n}: bad number \"{args[i]}\"") : throw new FormatException($"{source} line {n}: missing argument {i + 1}: \"{text}\"");
             HandSide H() => args.Length > 0 && args[0].ToLowerInvariant() is "left" or "right"
                 ? (args[0].ToLowerInvariant() == "left" ? HandSide.Left : HandSide.Right)
@@ -69,12 +88,19 @@ public sealed class ScriptedInput : IHeadsetInput
                 list.Add(new ScriptedAction(time, kind, HandSide.Right, default, default, n, key!.Value));
                 continue;
             }
+            switch (verb)
+            {
+                case "move" or "hand" or "point": Expect(verb == "move" ? 3 : 4, true); break;
+                case "look" or "reach": Expect(2, true); break;
+                case "press" or "hold" or "release": Expect(2, false); break;
+            }
             ScriptedAction? action = verb switch
             {
-                "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n),
-                "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n),
-                "point" => new(time, ScriptedAction.Kind.Point, H(), default, new Vector3(F(1), F(2), F(3)), n),
-                "reach" => new(time, ScriptedAction.Kind.Reach, H(), default, new Vector3(F(1), 0, 0), n),
+                "move" => new(time, ScriptedAction.Kind.Move, HandSide.Right, default, new Vector3(F(0), F(1), F(2)), n, Duration: Seconds(3)),
+                "look" => new(time, ScriptedAction.Kind.Look, HandSide.Right, default, new Vector3(F(0), F(1), 0), n, Duration: Seconds(2)),
+                "point" => new(time, ScriptedAction.Kind.Point, H(), default, new Vector3(F(1), F(2), F(3)), n, Duration: Seconds(4)),
+                "reach" => new(time, ScriptedAction.Kind.Reach, H(), default, new Vector3(F(1), 0, 0), n, Duration: Seconds(2)),
+                "hand" => new(time, ScriptedAction.Kind.PlaceHand, H(), default, new Vector3(F(1), F(2), F(3)), n, Duration: Seconds(4)),
                 "press" => new(time, ScriptedAction.Kind.Press, H(), B(), default, n),
                 "hold" => new(time, ScriptedAction.Kind.Hold, H(), B(), default, n),
                 "release" => new(time, ScriptedAction.Kind.Release, H(), B(), default, n),
@@ -98,15 +124,17 @@ public sealed class ScriptedInput : IHeadsetInput
         while (_next < _actions.Count && _actions[_next].Time <= _time + 1e-6)
         {
             var a = _actions[_next];
-            bool aims = a.Action is ScriptedAction.Kind.Point or ScriptedAction.Kind.Reach;
-            if (aims && aimed && frame.PointerHand != a.Hand) break;
+            if (a.Aims && aimed && frame.PointerHand != a.Hand) break;
             _next++;
+            // A glide is written below with the others; it does not aim a hand in this loop.
+            if (_glides.Take(a)) continue;
             switch (a.Action)
             {
                 case ScriptedAction.Kind.Move: frame.HeadPosition = a.Value; break;
                 case ScriptedAction.Kind.Look: frame.Yaw = a.Value.X; frame.Pitch = a.Value.Y; break;
                 case ScriptedAction.Kind.Point: frame.PointerHand = a.Hand; frame.PointerTarget = a.Value; aimed = true; break;
                 case ScriptedAction.Kind.Reach: frame.PointerHand = a.Hand; frame.Reach = a.Value.X; aimed = true; break;
+                case ScriptedAction.Kind.PlaceHand: frame.PointerHand = a.Hand; frame.HandPosition = a.Value; aimed = true; break;
                 case ScriptedAction.Kind.Press: _held[Index(a.Hand, a.Button)] = true; _pressedOnce.Add((a.Hand, a.Button)); break;
                 case ScriptedAction.Kind.Hold: _held[Index(a.Hand, a.Button)] = true; break;
                 case ScriptedAction.Kind.Release: _held[Index(a.Hand, a.Button)] = false; break;
@@ -115,6 +143,7 @@ public sealed class ScriptedInput : IHeadsetInput
                 case ScriptedAction.Kind.ReleaseKey: _keys[(int)a.Key] = false; break;
             }
         }
+        _glides.Apply(frame, _time, aimed ? frame.PointerHand : null);
         for (int h = 0; h < 2; h++)
             for (int b = 0; b < HeadsetInputFrame.ButtonCount; b++)
                 if (_held[h * HeadsetInputFrame.ButtonCount + b]) frame.SetHeld((HandSide)h, (ControllerButton)b, true);

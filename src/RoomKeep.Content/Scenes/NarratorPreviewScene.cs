@@ -9,18 +9,18 @@ namespace RoomKeep.Content.Scenes;
 
 /// <summary>
 /// The narrator's model on show (<c>--scene NarratorPreview</c>): the figure floats at eye height
-/// in the bundled room, about 1.6 m in front of the viewer, waving, pointing, looking about,
+/// in the bundled room, about 1.9 m in front of the viewer, waving, pointing, looking about,
 /// talking and blinking through a small routine that writes its IK targets the way a clip does.
 /// </summary>
 public sealed class NarratorPreviewScene : IContentScene
 {
-    public static readonly Vector3 HeadPosition = new(-0.3f, HeadsetRig.EyeHeight, 0.9f);
+    public static readonly Vector3 HeadPosition = new(-0.25f, HeadsetRig.EyeHeight, 0.75f);
     public const float HeadYaw = 180f, HeadPitch = -12f;
 
     /// <summary>Where the figure's feet are: floating, its face near the viewer's eye height.</summary>
-    public static readonly Vector3 FigurePosition = new(0.05f, 1.02f, -0.6f);
+    public static readonly Vector3 FigurePosition = new(0.1f, 1.0f, -1.1f);
 
-    public static readonly Vector3 LightPosition = new(-0.8f, 2.5f, 0.6f);
+    public static readonly Vector3 LightPosition = new(-0.8f, 2.5f, 0.2f);
 
     public string Name => "NarratorPreview";
 

@@ -5,6 +5,11 @@ namespace RoomKeep.Platform.Animation;
 /// way). The bone's own axes line up with the target's, so a model's head bone faces along its +Z
 /// when the target does. Only the rotation is carried over; the bone stays where it is attached.
 /// </summary>
+/// <remarks>
+/// A head copies its target's rotation rather than aiming at the target's position: a recorded
+/// clip holds where the recorder's head was and which way it faced, not a point it looked at. To
+/// make a head look at something, turn its target's +Z towards it.
+/// </remarks>
 public sealed class IKRotationConstraint
 {
     /// <summary>A label for log lines.</summary>

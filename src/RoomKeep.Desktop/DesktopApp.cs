@@ -120,7 +120,7 @@ public sealed class DesktopApp : IDisposable
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 // A batch run without its script would save a picture of something else.
-                _host.Log.Error($"Input script not loaded: {e.Message}" + (_options.Screenshot is not null ? " The screenshot run stops." : " Playing on without it."));
+                _host.Log.Error(Sentence($"Input script not loaded: {e.Message}") + (_options.Screenshot is not null ? " The screenshot run stops." : " Playing on without it."));
                 if (_options.Screenshot is not null) return false;
             }
         }
@@ -128,6 +128,12 @@ public sealed class DesktopApp : IDisposable
         RoomSource.For(_host).RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
         bool screenshotRun = _options.Screenshot is not null;
+        // A screenshot run does not swap in a bundled room: its picture would show another room.
+        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), out _, out var roomError))
+        {
+            _host.Log.Error(Sentence(roomError!) + " The screenshot run stops.");
+            return false;
+        }
         // Help on the very first start; screenshot runs keep the picture clean.
         var seen = Path.Combine(dataDir, "desktop-help-seen");
         if (!screenshotRun && !File.Exists(seen))
@@ -159,6 +165,8 @@ public sealed class DesktopApp : IDisposable
         Host.Log.Error(message);
         return screenshotRun ? null : GameContent.StartupSceneName;
     }
+
+    private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";
 
     private void GrowWindowToFit(List<string> notices)
     {

@@ -11,13 +11,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Opens (and empties) the log file; a path that cannot take a log throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
     public FileLogSink(string path)
+        : this(path, Open(path))
+    {
+    }
+
+    /// <summary>Writes to <paramref name="stream"/>, reported as <paramref name="path"/> (tests swap in a failing one).</summary>
+    internal FileLogSink(string path, Stream stream)
     {
         Path = path;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private static FileStream Open(string path)
+    {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        // Opening a named pipe for writing waits until something reads it.
+        // Opening a named pipe for writing waits until something reads it; a device or a folder takes no log.
         var kind = UserFile.KindOf(path);
         if (kind != UserFileKind.Missing && UserFile.Refusal(kind) is string refusal) throw new UserFileException(path, refusal);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
     public string Path { get; }

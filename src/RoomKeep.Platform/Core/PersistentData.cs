@@ -16,15 +16,20 @@ public static class PersistentData
     /// wherever the game is started.
     /// </summary>
     public static (string Path, string? Notice) ChooseDefaultPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return (System.IO.Path.Combine(xdg, "roomkeep"), null);
+        => ChooseDefaultPath(
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            System.IO.Path.GetTempPath(),
+            Environment.UserName);
 
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (System.IO.Path.IsPathRooted(home) && Directory.Exists(home))
+    /// <summary>The choice for the given environment: XDG data folder, home folder, temporary folder and user name.</summary>
+    internal static (string Path, string? Notice) ChooseDefaultPath(string? xdgDataHome, string? home, string tempFolder, string userName)
+    {
+        if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome)) return (System.IO.Path.Combine(xdgDataHome, "roomkeep"), null);
+        if (!string.IsNullOrEmpty(home) && System.IO.Path.IsPathRooted(home) && Directory.Exists(home))
             return (System.IO.Path.Combine(home, ".local", "share", "roomkeep"), null);
 
-        string fallback = System.IO.Path.Combine(System.IO.Path.GetFullPath(System.IO.Path.GetTempPath()), "roomkeep-" + Environment.UserName);
+        string fallback = System.IO.Path.Combine(System.IO.Path.GetFullPath(tempFolder), "roomkeep-" + userName);
         string why = string.IsNullOrEmpty(home) ? "No home folder is set (HOME)"
             : System.IO.Path.IsPathRooted(home) ? $"The home folder {home} does not exist"
             : $"The home folder \"{home}\" is not an absolute path";

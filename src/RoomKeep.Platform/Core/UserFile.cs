@@ -16,7 +16,7 @@ public static class UserFile
     /// <summary>The name to show for <paramref name="path"/>: its last part, also when the path ends in a separator.</summary>
     public static string DisplayName(string path)
     {
-        string name = System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(path));
+        string name = System.IO.Path.GetFileName(path.TrimEnd(System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar));
         return name.Length > 0 ? name : path;
     }
 

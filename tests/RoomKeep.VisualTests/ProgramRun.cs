@@ -109,7 +109,11 @@ public static class ProgramRun
         p.ErrorDataReceived += Collect;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        seen.Wait(timeout);
+        // Stops waiting as soon as the lines are there or the program has ended (it should not).
+        var clock = Stopwatch.StartNew();
+        while (!seen.Wait(TimeSpan.FromMilliseconds(100)) && !p.HasExited && clock.Elapsed < timeout)
+        {
+        }
         bool running = !p.HasExited;
         if (running) p.Kill(true);
         p.WaitForExit();

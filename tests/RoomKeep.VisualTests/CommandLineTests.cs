@@ -55,8 +55,8 @@ public class CommandLineTests
         { "script is a device", ["--scene", "Sandbox", "--script", "/dev/zero"], 1, "Input script not loaded: /dev/zero: this is a character device, not a regular file. The screenshot run stops." },
         { "script is a pipe", ["--scene", "Sandbox", "--script", "{dir}/pipe"], 1, "Input script not loaded: {dir}/pipe: this is a named pipe, not a regular file. The screenshot run stops." },
         { "script has a bad line", ["--scene", "Sandbox", "--script", "{dir}/bad.txt"], 1, "Input script not loaded: bad.txt line 1: unknown action \"dance\". The screenshot run stops." },
-        { "scene in the wrong case", ["--scene", "sandbox"], 1, "Unknown scene \"sandbox\" (did you mean \"Sandbox\"?); scene names are case-sensitive: BaseScene, RoomTest, Sandbox, StartMenu, Startup. The screenshot run stops." },
-        { "unknown scene", ["--scene", "Nowhere"], 1, "Unknown scene \"Nowhere\"; scene names are case-sensitive: " },
+        { "scene in the wrong case", ["--scene", "sandbox"], 1, "Unknown scene \"sandbox\" (did you mean \"Sandbox\"?); scene names are case-sensitive: BaseScene, " },
+        { "unknown scene", ["--scene", "Nowhere"], 1, "Unknown scene \"Nowhere\"; scene names are case-sensitive: BaseScene, " },
         { "save file is a pipe", ["--data-dir", "{dir}/pipe-save"], 0, "Error loading data: this is a named pipe, not a regular file. The save file {dir}/pipe-save/savedData.dat is kept as it is" },
         { "log file is a pipe", ["--scene", "Sandbox", "--data-dir", "{dir}/pipe-log"], 0, "The log file {dir}/pipe-log/roomkeep.log cannot be written (this is a named pipe, not a regular file); logging to the console only." },
         { "window larger than any display", ["--scene", "Sandbox", "--size", "32767x32767"], 0, "the most the display shows (asked for 32767x32767)." },
@@ -78,6 +78,8 @@ public class CommandLineTests
 
             Assert.True(code == exitCode, $"{what}: exit {code}, expected {exitCode}:\n{output}");
             Assert.Contains(Fill(line), output);
+            // The scene list is in order and whole, wherever new scenes come in.
+            if (line.StartsWith("Unknown scene", StringComparison.Ordinal)) Assert.Matches(@"BaseScene, (.+, )?RoomTest, Sandbox, StartMenu, Startup\. The screenshot run stops\.", output);
             Assert.DoesNotContain("Unhandled exception", output);
             Assert.Equal(exitCode == 0, File.Exists(Path.Combine(dir, "shot.png")));
         }

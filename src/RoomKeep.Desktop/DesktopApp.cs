@@ -56,7 +56,8 @@ public sealed class DesktopApp : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        var (openWidth, openHeight) = WindowFit.Opening(_options.Width, _options.Height);
+        Raylib.InitWindow(openWidth, openHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (is a display server running?).");
@@ -64,13 +65,16 @@ public sealed class DesktopApp : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        var notices = new List<string>();
+        if ((openWidth, openHeight) != (_options.Width, _options.Height)) GrowWindowToFit(notices);
 
-        string dataDir = _options.DataDir ?? PersistentData.DefaultPath();
-        FileLogSink fileLog;
+        // Always absolute: a relative folder would move the save with wherever the game is started.
+        var (defaultDir, defaultNotice) = PersistentData.ChooseDefaultPath();
+        string dataDir = _options.DataDir is null ? defaultDir : Path.GetFullPath(_options.DataDir);
+        if (_options.DataDir is null && defaultNotice is not null) notices.Add(defaultNotice + " --data-dir DIR chooses another.");
         try
         {
             Directory.CreateDirectory(dataDir);
-            fileLog = new FileLogSink(Path.Combine(dataDir, "roomkeep.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -78,14 +82,27 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
             return false;
         }
-        _owned.Add(fileLog);
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        string logPath = Path.Combine(dataDir, "roomkeep.log");
+        try
+        {
+            var fileLog = new FileLogSink(logPath);
+            _owned.Add(fileLog);
+            sinks.Add(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game does not need its log file to play.
+            notices.Add($"The log file {logPath} cannot be written ({(e is UserFileException u ? u.Problem : e.Message)}); logging to the console only.");
+        }
         _host = new EngineHost(new EngineHostOptions
         {
             CatchExceptions = true,
             Seed = _options.Seed,
             PersistentDataPath = dataDir,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
+            LogSinks = sinks,
         });
+        foreach (var notice in notices) _host.Log.Warning(notice);
 
         InstallAudio(_host);
         _fonts = new FontSet(_host.Log);
@@ -106,7 +123,9 @@ public sealed class DesktopApp : IDisposable
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                _host.Log.Error($"Input script not loaded: {e.Message}");
+                // A batch run without its script would save a picture of something else.
+                _host.Log.Error(Sentence($"Input script not loaded: {e.Message}") + (_options.Screenshot is not null ? " The screenshot run stops." : " Playing on without it."));
+                if (_options.Screenshot is not null) return false;
             }
         }
         // A live recording samples the rig from the first physics step (a scripted one runs without a window).
@@ -115,6 +134,12 @@ public sealed class DesktopApp : IDisposable
         _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
 
         bool screenshotRun = _options.Screenshot is not null;
+        // A screenshot run does not swap in a bundled room: its picture would show another room.
+        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), out _, out var roomError))
+        {
+            _host.Log.Error(Sentence(roomError!) + " The screenshot run stops.");
+            return false;
+        }
         // Help on the very first start; screenshot runs keep the picture clean.
         var seen = Path.Combine(dataDir, "desktop-help-seen");
         if (!screenshotRun && !File.Exists(seen))
@@ -126,8 +151,36 @@ public sealed class DesktopApp : IDisposable
         if (!screenshotRun && rig.Script is null) SetCursorCaptured(true);
 
         GameContent.Register(_host);
-        _host.SceneLoader.LoadScene(_options.Scene ?? GameContent.StartupSceneName);
+        string? scene = ChooseScene(screenshotRun);
+        if (scene is null) return false;
+        _host.SceneLoader.LoadScene(scene);
         return true;
+    }
+
+    // An unknown --scene names the scenes there are; a screenshot run stops, a played one starts as usual.
+    private string? ChooseScene(bool screenshotRun)
+    {
+        var loader = Host.SceneLoader;
+        string scene = _options.Scene ?? GameContent.StartupSceneName;
+        if (loader.IsRegistered(scene)) return scene;
+        var names = loader.SceneNames.Order(StringComparer.Ordinal).ToList();
+        string? sameButCase = names.FirstOrDefault(n => string.Equals(n, scene, StringComparison.OrdinalIgnoreCase));
+        string message = $"Unknown scene \"{scene}\"" + (sameButCase is null ? "" : $" (did you mean \"{sameButCase}\"?)")
+            + $"; scene names are case-sensitive: {string.Join(", ", names)}."
+            + (screenshotRun ? " The screenshot run stops." : " Starting as usual instead.");
+        Host.Log.Error(message);
+        return screenshotRun ? null : GameContent.StartupSceneName;
+    }
+
+    private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";
+
+    private void GrowWindowToFit(List<string> notices)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowFit.Fit(_options.Width, _options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(width, height);
+        if ((width, height) != (_options.Width, _options.Height))
+            notices.Add($"The window is {width}x{height}, the most the display shows (asked for {_options.Width}x{_options.Height}).");
     }
 
     /// <summary>Runs until the window closes (or the screenshot frames are done). Returns the exit code.</summary>
@@ -220,25 +273,31 @@ public sealed class DesktopApp : IDisposable
     private bool SaveScreenshot(string path)
     {
         string full = path;
-        bool ok;
+        string? problem = null;
         try
         {
             full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var image = Raylib.LoadImageFromScreen();
-            ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            // Writing into a named pipe would wait for a reader; a device or a folder takes no picture.
+            var kind = UserFile.KindOf(full);
+            if (kind != UserFileKind.Missing) problem = UserFile.Refusal(kind);
+            if (problem is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var image = Raylib.LoadImageFromScreen();
+                if (!Raylib.ExportImage(image, full)) problem = "the picture could not be written";
+                Raylib.UnloadImage(image);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // A folder that cannot be made (a file in the way, no rights) loses the picture, not the program.
-            ok = false;
+            problem = e.Message;
         }
-        if (!ok) _screenshotFailed = true;
+        if (problem is not null) _screenshotFailed = true;
         using var scope = Host.Enter();
-        if (ok) Log.Info($"Screenshot saved: {full}");
-        else Log.Error($"Screenshot not saved: {full}");
-        return ok;
+        if (problem is null) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Screenshot not saved: {full}: {problem}");
+        return problem is null;
     }
 
     private void InstallAudio(EngineHost host)

@@ -66,7 +66,61 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program with the given arguments on the test display; its exit code and what it printed.</summary>
-    public static (int ExitCode, string Output) Exec(params string[] args)
+    public static (int ExitCode, string Output) Exec(params string[] args) => Exec(args, TimeSpan.FromSeconds(120));
+
+    /// <summary>
+    /// Runs the program with the given arguments, environment changes (a null value removes the
+    /// variable) and working folder; one that has not ended after <paramref name="timeout"/> is
+    /// killed and the test fails, so a program that waits for ever cannot hold the test run.
+    /// </summary>
+    public static (int ExitCode, string Output) Exec(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    {
+        using var p = Start(args, environment, workingDirectory);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"The program did not finish in {timeout.TotalSeconds} s.");
+        }
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+
+    /// <summary>
+    /// Starts the program, waits (at most <paramref name="timeout"/>) until it has printed every one
+    /// of <paramref name="texts"/>, and tells whether it was then still running, as a game that plays
+    /// on is; the program is killed afterwards.
+    /// </summary>
+    public static (bool PlaysOn, string Output) RunUntilPrinted(IEnumerable<string> args, IReadOnlyList<string> texts, TimeSpan timeout)
+    {
+        using var p = Start(args, null, null);
+        var printed = new System.Text.StringBuilder();
+        using var seen = new ManualResetEventSlim();
+        void Collect(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            lock (printed)
+            {
+                printed.AppendLine(e.Data);
+                if (texts.All(t => printed.ToString().Contains(t, StringComparison.Ordinal))) seen.Set();
+            }
+        }
+        p.OutputDataReceived += Collect;
+        p.ErrorDataReceived += Collect;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        // Stops waiting as soon as the lines are there or the program has ended (it should not).
+        var clock = Stopwatch.StartNew();
+        while (!seen.Wait(TimeSpan.FromMilliseconds(100)) && !p.HasExited && clock.Elapsed < timeout)
+        {
+        }
+        bool running = !p.HasExited;
+        if (running) p.Kill(true);
+        p.WaitForExit();
+        lock (printed) return (seen.IsSet && running, printed.ToString());
+    }
+
+    private static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -74,17 +128,15 @@ public static class ProgramRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RoomKeep.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = DisplayServer.Display;
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(true);
-            throw new TimeoutException("The program did not finish in 120 s.");
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         }
-        return (p.ExitCode, output.Result + errors.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
     }
 }

@@ -109,12 +109,26 @@ public sealed class RoomTestScene : IContentScene
         // The viewer stands in the middle of the floor looking at the first wall, the play area at their feet.
         private void PlaceHead(RoomDescription room)
         {
-            var floor = room.Floor.Position;
-            if (Engine.Exists(_worldArea)) _worldArea.Position = floor;
-            var toWall = room.Walls[0].Position - floor;
-            float yaw = MathF.Atan2(toWall.X, toWall.Z) * 180f / MathF.PI;
-            var eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z)) * 0.3f;
+            if (Engine.Exists(_worldArea)) _worldArea.Position = room.Floor.Position;
+            var (eye, yaw) = StartHeadPose(room);
             Host.Rig.SetHead(eye, yaw, -12f);
+        }
+
+        /// <summary>
+        /// Eye position and yaw (degrees) at the start: at eye height over the floor's centre, stepped
+        /// 0.3 m back from the first wall and facing it. A wall that stands right over that centre
+        /// gives no direction to it, so the viewer then looks against the wall's facing instead.
+        /// </summary>
+        private static (Vector3 Eye, float Yaw) StartHeadPose(RoomDescription room)
+        {
+            var floor = room.Floor.Position;
+            var wall = room.Walls[0];
+            var toWall = new Vector3(wall.Position.X - floor.X, 0, wall.Position.Z - floor.Z);
+            if (toWall.Length() < 0.01f) toWall = new Vector3(-wall.Normal.X, 0, -wall.Normal.Z);
+            var direction = VectorMath.NormalizeOrZero(toWall);
+            if (direction == Vector3.Zero) direction = Vector3.UnitZ;
+            float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+            return (floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - direction * 0.3f, yaw);
         }
 
         private void FireFromRightHand()

@@ -46,6 +46,8 @@ public sealed partial class SetupData
         try
         {
             Directory.CreateDirectory(PersistentData.Path);
+            // Whatever is left at the temporary name goes first: opening a pipe left there would wait for ever.
+            TryDelete(temp);
             using (var stream = OpenSaveStream(temp))
             {
                 NrbfWriter.Write(stream, ToNrbf(_saveData));
@@ -63,21 +65,18 @@ public sealed partial class SetupData
 
     /// <summary>
     /// Replaces the save record with the one in the save file, if there is a file. A missing file is
-    /// a first run and logs nothing; an unreadable one logs an error and keeps the current record.
+    /// a first run and logs nothing; an unreadable or damaged one (also a folder, a pipe or a device
+    /// at that path) logs an error naming the file, is left as it is, and the current record stays.
     /// </summary>
     public void Load()
     {
         // The file and the log lines belong to this component's host, whichever host is current.
         using var scope = Host.Enter();
         string path = SavePath;
-        if (!File.Exists(path)) return;
+        if (UserFile.KindOf(path) == UserFileKind.Missing) return;
         try
         {
-            SaveData loaded;
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                loaded = FromNrbf(NrbfReader.DecodeClass(ReadAtMost(file, MaxSaveFileBytes)));
-            }
+            var loaded = FromNrbf(NrbfReader.DecodeClass(new MemoryStream(UserFile.ReadAllBytes(path, MaxSaveFileBytes))));
             Log.Info("Data loaded from: " + path);
             _saveData = loaded;
         }
@@ -86,7 +85,8 @@ public sealed partial class SetupData
         // reported the same way and the record stays as it was.
         catch (Exception e)
         {
-            Log.Error("Error loading data: " + e.Message);
+            string reason = e is UserFileException u ? u.Problem : e.Message;
+            Log.Error($"Error loading data: {Sentence(reason)} The save file {path} is kept as it is until the next save replaces it; the game starts from the defaults.");
         }
     }
 
@@ -131,7 +131,7 @@ public sealed partial class SetupData
     internal static SaveData FromNrbf(ClassRecord root)
     {
         NrbfReader.RequireShape(root, SaveDataTypeName, SaveDataShape);
-        return new SaveData
+        return Checked(new SaveData
         {
             _hasSetupData = root.GetBoolean("_hasSetupData"),
             _hasPracticed = root.GetBoolean("_hasPracticed"),
@@ -139,7 +139,32 @@ public sealed partial class SetupData
             _lightPos = ReadVector3(NrbfReader.GetClass(root, "_lightPos")),
             _lightRotation = ReadQuaternion(NrbfReader.GetClass(root, "_lightRotation")),
             _castlePos = ReadVector3(NrbfReader.GetClass(root, "_castlePos")),
-        };
+        });
+    }
+
+    // Values the game never writes: a file holding them is damaged, and playing on with them would
+    // show a negative level or put the light and the castle nowhere.
+    private static SaveData Checked(SaveData d)
+    {
+        if (d._numCrystals < 0)
+            throw new InvalidDataException($"{nameof(SaveData._numCrystals)} is {d._numCrystals}; a crystal count cannot be negative.");
+        RequireFinite(nameof(SaveData._lightPos), ("x", d._lightPos.x), ("y", d._lightPos.y), ("z", d._lightPos.z));
+        RequireFinite(nameof(SaveData._lightRotation), ("x", d._lightRotation.x), ("y", d._lightRotation.y), ("z", d._lightRotation.z), ("w", d._lightRotation.w));
+        RequireFinite(nameof(SaveData._castlePos), ("x", d._castlePos.x), ("y", d._castlePos.y), ("z", d._castlePos.z));
+        return d;
+    }
+
+    private static void RequireFinite(string field, params (string Name, float Value)[] members)
+    {
+        foreach (var (name, value) in members)
+            if (!float.IsFinite(value))
+                throw new InvalidDataException($"{field}.{name} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; a stored position or rotation must be a finite number.");
+    }
+
+    private static string Sentence(string text)
+    {
+        text = text.Trim();
+        return text.Length == 0 || text.EndsWith('.') ? text : text + ".";
     }
 
     private static SaveVector3 ReadVector3(ClassRecord r)
@@ -152,23 +177,6 @@ public sealed partial class SetupData
     {
         NrbfReader.RequireShape(r, SaveQuaternionTypeName, QuaternionShape);
         return new SaveQuaternion { x = r.GetSingle("x"), y = r.GetSingle("y"), z = r.GetSingle("z"), w = r.GetSingle("w") };
-    }
-
-    // The length a file reports is not trusted: a device or a file that grows while read reports
-    // little or nothing and never ends, so the read stops one byte past the limit.
-    private static MemoryStream ReadAtMost(Stream file, long limit)
-    {
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = file.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > limit)
-                throw new InvalidDataException($"The file is over {limit} bytes long; a save file is far smaller.");
-        }
-        buffer.Position = 0;
-        return buffer;
     }
 
     private static void TryDelete(string path)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Platform.Headset;
 
@@ -42,8 +43,20 @@ public sealed class ScriptedInput : IHeadsetInput
     /// <summary>True once every action has been carried out and every glide has arrived.</summary>
     public bool Finished => _next >= _actions.Count && _pressedOnce.Count == 0 && _keysPressedOnce.Count == 0 && !_glides.Active;
 
-    /// <summary>Reads a script file; a malformed line gives a <see cref="FormatException"/> naming the file and line.</summary>
-    public static ScriptedInput Load(string path) => new(Parse(File.ReadAllLines(path), Path.GetFileName(path)));
+    /// <summary>Largest script file accepted, in bytes (a minute of dense input is a few kilobytes).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a script file; a malformed line gives a <see cref="FormatException"/> naming the file and line,
+    /// a path that is no readable regular file (or one over <see cref="MaxFileBytes"/>) a <see cref="UserFileException"/>.
+    /// </summary>
+    public static ScriptedInput Load(string path) => new(Parse(Lines(UserFile.ReadAllText(path, MaxFileBytes)), UserFile.DisplayName(path)));
+
+    private static IEnumerable<string> Lines(string text)
+    {
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is string line) yield return line;
+    }
 
     public static List<ScriptedAction> Parse(IEnumerable<string> lines, string source = "script")
     {

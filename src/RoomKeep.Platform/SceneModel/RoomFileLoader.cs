@@ -38,18 +38,15 @@ public static class RoomFileLoader
     /// <summary>Loads and checks a room file; throws <see cref="RoomFileException"/> on any problem.</summary>
     public static RoomDescription Load(string path)
     {
-        string file = Path.GetFileName(path);
+        string file = UserFile.DisplayName(path);
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new RoomFileException(file, "(file)", "the file does not exist");
-            if (info.Length > MaxFileBytes) throw new RoomFileException(file, "(file)", $"the file is {info.Length} bytes, more than {MaxFileBytes}");
-            text = File.ReadAllText(path);
+            text = UserFile.ReadAllText(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UserFileException e)
         {
-            throw new RoomFileException(file, "(file)", "cannot be read: " + e.Message, e);
+            throw new RoomFileException(file, "(file)", e.Problem, e);
         }
         return Parse(text, file);
     }

@@ -8,17 +8,14 @@ public class SetupDataTests
 {
     private static float F(uint bits) => BitConverter.Int32BitsToSingle(unchecked((int)bits));
 
+    // Values at the edges of what a save may hold; NaN, infinities and negative counts are damage (see below).
     public static TheoryData<float, int, bool, bool> Extremes => new()
     {
         { -0f, 0, false, false },
-        { F(0x7FC12345), int.MaxValue, true, true },   // quiet NaN with a payload
-        { F(0x7F800001), int.MinValue, true, false },  // signalling NaN
-        { F(0xFFC00001), -1, false, true },            // negative NaN
-        { float.MaxValue, 1, true, true },
+        { float.MaxValue, int.MaxValue, true, true },
         { float.MinValue, 2, false, false },
         { float.Epsilon, 3, true, false },             // smallest subnormal
-        { float.PositiveInfinity, 4, false, true },
-        { float.NegativeInfinity, 5, true, true },
+        { F(0x807FFFFF), 1, true, true },              // largest negative subnormal
     };
 
     [Theory]
@@ -123,6 +120,60 @@ public class SetupDataTests
         Assert.StartsWith("Error loading data: ", line.Text);
         Assert.True(line.Text.Length > "Error loading data: ".Length, what);
         Assert.Equal(content, File.ReadAllBytes(f.SavePath)); // the bad file is left in place
+    }
+
+    public static TheoryData<string, string, Action<SetupData.SaveData>> DamagedValues() => new()
+    {
+        { "negative crystal count", "_numCrystals is -5", d => d._numCrystals = -5 },
+        { "lowest crystal count", "_numCrystals is -2147483648", d => d._numCrystals = int.MinValue },
+        { "light position NaN", "_lightPos.x is NaN", d => d._lightPos.x = float.NaN },
+        { "light position NaN with a payload", "_lightPos.y is NaN", d => d._lightPos.y = F(0x7FC12345) },
+        { "light rotation infinite", "_lightRotation.w is Infinity", d => d._lightRotation.w = float.PositiveInfinity },
+        { "light rotation negative NaN", "_lightRotation.x is NaN", d => d._lightRotation.x = F(0xFFC00001) },
+        { "castle position infinite", "_castlePos.z is -Infinity", d => d._castlePos.z = float.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_save_holding_values_the_game_never_writes_is_reported_kept_and_not_used(string what, string reason, Action<SetupData.SaveData> damage)
+    {
+        using var first = new SaveFixture();
+        first.Setup._saveData = SaveFixture.Sample();
+        damage(first.Setup._saveData);
+        first.Save();
+        byte[] written = File.ReadAllBytes(first.SavePath);
+
+        using var second = new SaveFixture(first.DataDir);
+        var before = second.Setup._saveData;
+        second.Load();
+
+        Assert.True(ReferenceEquals(before, second.Setup._saveData), what);
+        var line = Assert.Single(second.Test.Log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Error loading data: " + reason, line.Text);
+        Assert.Contains($"The save file {second.SavePath} is kept as it is", line.Text);
+        Assert.Contains("the game starts from the defaults", line.Text);
+        Assert.Equal(written, File.ReadAllBytes(second.SavePath));
+    }
+
+    [Theory]
+    [InlineData("folder", "this is a folder, not a file")]
+    [InlineData("pipe", "this is a named pipe, not a regular file")]
+    [InlineData("zero-link", "this is a character device, not a regular file")]
+    public async Task A_save_path_that_is_not_a_regular_file_is_reported_and_left_alone(string kind, string problem)
+    {
+        using var special = new RoomKeep.Tests.Platform.Core.SpecialFiles();
+        if (special.Get(kind) is not string target) return; // the system has no such thing
+        using var f = new SaveFixture();
+        if (kind == "folder") Directory.CreateDirectory(f.SavePath);
+        else File.CreateSymbolicLink(f.SavePath, target);
+        var before = f.Setup._saveData;
+
+        await special.Bounded(() => { f.Load(); return true; });
+
+        Assert.Same(before, f.Setup._saveData);
+        Assert.Equal([$"Error loading data: {problem}. The save file {f.SavePath} is kept as it is until the next save replaces it; the game starts from the defaults."],
+            f.Test.Log.Texts(LogLevel.Error));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using RoomKeep.Content;
 using RoomKeep.Content.Scenes;
 using RoomKeep.Game.Room;
+using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.SceneModel;
 
@@ -30,5 +31,34 @@ public class RoomTestSceneTests
         Assert.True(t.RunUntil(() => logic.Hits == 1, 2f));
         Assert.Equal(-1.75f, logic.LastHit!.Value.Z, 2);
         Assert.Contains(room._renderMesh!.Uv, uv => uv.X > 0.3f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f, 0f, -1f)]       // the bedroom as it is: face the first wall at z = -1.75
+    [InlineData(true, 0f, 0f, 1f, 0f, -1f)]        // a first wall standing right over the floor's centre
+    [InlineData(true, 1f, 0f, 0f, -1f, 0f)]
+    [InlineData(true, -0.6f, 0f, 0.8f, 0.6f, -0.8f)]
+    public void The_head_starts_over_the_floor_facing_the_first_wall_for_any_valid_room(bool centralWall, float nx, float ny, float nz, float lookX, float lookZ)
+    {
+        var room = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", "bedroom.json"));
+        if (centralWall)
+        {
+            var normal = new Vector3(nx, ny, nz);
+            var wall = new RoomPlaneDescription(ScenePlaneLabel.Wall, new Vector3(0, 1.25f, 0), VectorMath.LookRotation(normal, Vector3.UnitY), 1f, 2.5f, "");
+            room = room with { Walls = room.Walls.Prepend(wall).ToList() };
+        }
+        using var t = new TestHost();
+        t.Host.SceneModel.Source.RoomOverride = room;
+        GameContent.Register(t.Host);
+        t.Host.SceneLoader.LoadScene("RoomTest");
+        var eye = t.Host.Rig.CentreEye;
+        var start = eye.Position;
+        Assert.True(t.RunUntil(() => eye.Position != start, 2f));
+
+        var look = Vector3.Normalize(new Vector3(eye.Forward.X, 0, eye.Forward.Z));
+        Assert.Equal(lookX, look.X, 3);
+        Assert.Equal(lookZ, look.Z, 3);
+        var expected = room.Floor.Position + new Vector3(0, HeadsetRig.EyeHeight, 0) - new Vector3(lookX, 0, lookZ) * 0.3f;
+        Assert.True(Vector3.Distance(expected, eye.Position) < 1e-4f, $"eye at {eye.Position}, expected {expected}");
     }
 }

@@ -45,4 +45,66 @@ public class LogTests
         using var t = new TestHost();
         Assert.Equal(t.DataDir, PersistentData.Path);
     }
+
+    [Fact]
+    public void A_log_file_that_stops_taking_lines_is_dropped_and_the_game_logs_on()
+    {
+        using var t = new TestHost();
+        string path = Path.Combine(t.DataDir, "roomkeep.log");
+        using var file = new FileLogSink(path, new RoomKeep.Tests.Game.Frame.FailingStream(path, 40));
+        t.Host.Log.AddSink(file);
+
+        Log.Info("first line, short");
+        Log.Info("second line, long enough to fill the disk");
+        Log.Error("third line");
+
+        Assert.Equal("No space left on device", file.Failure);
+        Assert.Equal(3, t.Log.Lines.Count); // the other sinks got every line
+        var written = Assert.Single(File.ReadAllLines(path));
+        Assert.EndsWith("[info] first line, short", written);
+    }
+
+    [Fact]
+    public void A_log_path_that_is_a_folder_or_a_pipe_is_refused_on_opening()
+    {
+        using var special = new SpecialFiles();
+        foreach (var path in new[] { special.Folder, special.Pipe }.OfType<string>())
+        {
+            var e = Assert.Throws<UserFileException>(() => new FileLogSink(path));
+            Assert.Equal(UserFile.Refusal(UserFile.KindOf(path)), e.Problem);
+        }
+    }
+
+    public static TheoryData<string?, string?, string?> DataFolderCases()
+    {
+        string home = Path.TrimEndingDirectorySeparator(Path.GetTempPath());
+        return new()
+        {
+            { "/xdg", home, "/xdg/roomkeep" },
+            { null, home, Path.Combine(home, ".local", "share", "roomkeep") },
+            { "relative/xdg", home, Path.Combine(home, ".local", "share", "roomkeep") },
+            { null, "/nonexistent/home", null },
+            { null, "", null },
+            { null, "relative-home", null },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DataFolderCases))]
+    public void The_data_folder_is_always_absolute_and_a_stand_in_is_announced(string? xdg, string? home, string? usual)
+    {
+        var (path, notice) = PersistentData.ChooseDefaultPath(xdg, home, "tmp-relative", "player");
+
+        Assert.True(Path.IsPathRooted(path), path);
+        if (usual is not null)
+        {
+            Assert.Equal(usual, path);
+            Assert.Null(notice);
+            return;
+        }
+        Assert.Equal(Path.GetFullPath(Path.Combine("tmp-relative", "roomkeep-player")), path);
+        Assert.NotNull(notice);
+        Assert.Contains(path, notice);
+        if (!string.IsNullOrEmpty(home)) Assert.Contains(home, notice);
+    }
 }

@@ -151,7 +151,7 @@ public sealed class ActingClipFileTests : IDisposable
         var load = Task.Run(() => Assert.Throws<ClipFileException>(() => ActingClipFile.Load(path)));
         var finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20)));
         Assert.True(finished == load, "loading an endless file did not finish");
-        Assert.Equal($"endless.clip: (file): the file is more than {ActingClipFile.MaxFileBytes} bytes long", (await load).Message);
+        Assert.Equal("endless.clip: (file): this is a character device, not a regular file", (await load).Message);
     }
 
     private static byte[] Bytes(Action<ClipBytes> change)

@@ -114,8 +114,8 @@ public sealed class AudioClipDefFileTests : IDisposable
         var finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30)));
         Assert.True(finished == load, "loading an endless file did not finish");
         var (record, sound) = await load;
-        Assert.Equal($"endless.voice: (file): the file is more than {AudioClipDefFile.MaxFileBytes} bytes long", record);
-        Assert.Equal($"sound.voice: _audioClip: 'hello.wav': the file is more than {AudioClipDefFile.MaxSoundBytes} bytes long", sound);
+        Assert.Equal("endless.voice: (file): this is a character device, not a regular file", record);
+        Assert.Equal("sound.voice: _audioClip: 'hello.wav': this is a character device, not a regular file", sound);
     }
 
     [Fact]

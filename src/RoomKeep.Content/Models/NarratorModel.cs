@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Characters;
 using RoomKeep.Platform.Animation;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
@@ -38,6 +39,9 @@ public static class NarratorModel
     public const string LeftHandTargetName = "LeftHandTarget";
     public const string RightHandTargetName = "RightHandTarget";
     public const string HeadBoneName = "Head";
+
+    /// <summary>The node the performer turns to look at the player (its -Z towards them); the head bone follows it.</summary>
+    public const string HeadLookName = "HeadLook";
     public const string LeftUpperArmName = "LeftUpperArm", LeftForearmName = "LeftForearm", LeftHandBoneName = "LeftHand";
     public const string RightUpperArmName = "RightUpperArm", RightForearmName = "RightForearm", RightHandBoneName = "RightHand";
     public const string MouthName = "Mouth";
@@ -81,7 +85,11 @@ public static class NarratorModel
         BuildArm(root, look, left: false);
 
         var acting = new Node(ActingSpaceName, root) { LocalPosition = ActingSpaceOffset, LocalScale = new Vector3(ActingScale) };
-        new Node(HeadTargetName, acting) { LocalPosition = HeadTargetRest };
+        var headTarget = new Node(HeadTargetName, acting) { LocalPosition = HeadTargetRest };
+        // The performer turns its head node so that the node's -Z points at the player, while
+        // recorded clips and this face look along +Z: the head follows a half-turned child of the
+        // head target, turned back by the constraint's offset, so both agree.
+        new Node(HeadLookName, headTarget) { LocalRotation = VectorMath.AroundUp(180f) };
         new Node(LeftHandTargetName, acting) { LocalPosition = LeftHandTargetRest };
         new Node(RightHandTargetName, acting) { LocalPosition = RightHandTargetRest };
 
@@ -96,16 +104,20 @@ public static class NarratorModel
         {
             b.TwoBoneConstraints.Add(Arm("LeftArm", LeftUpperArmName, LeftForearmName, LeftHandBoneName, LeftHandTargetName, new Vector3(-0.7f, -1f, -0.5f)));
             b.TwoBoneConstraints.Add(Arm("RightArm", RightUpperArmName, RightForearmName, RightHandBoneName, RightHandTargetName, new Vector3(0.7f, -1f, -0.5f)));
-            b.RotationConstraints.Add(new IKRotationConstraint { Name = "Head", BoneName = HeadBoneName, TargetName = HeadTargetName });
+            b.RotationConstraints.Add(new IKRotationConstraint { Name = "Head", BoneName = HeadBoneName, TargetName = HeadLookName, Offset = VectorMath.AroundUp(180f) });
         });
-        // TODO: FaceController goes on the root here (_mouth = Mouth, _eyes = Eyes) once it exists.
 
         // A kinematic body carries the trigger, so it also notices grabbables that have no body of
         // their own; the callbacks reach both the trigger's node and the root.
-        // TODO: PersonalSpace goes on the root here once it exists.
         root.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         var space = new Node(PersonalSpaceName, root) { LocalPosition = PersonalSpaceCentre, Layer = Layers.Grabbable };
         space.AddComponent<SphereCollider>(c => { c.Radius = PersonalSpaceRadius; c.IsTrigger = true; });
+        root.AddComponent<PersonalSpace>();
+        root.AddComponent<FaceController>(f =>
+        {
+            f._mouth = root.FindInChildren(MouthName);
+            f._eyes = root.FindInChildren(EyesName);
+        });
     }
 
     private static IKTwoBoneConstraint Arm(string name, string upper, string fore, string hand, string target, Vector3 bend)

@@ -71,7 +71,7 @@ public sealed class IKRig : Component
         if (!Engine.Exists(link.Bone)) return;
         link.Bone.LocalRotation = link.Rest;
         if (w <= 0f || !Engine.Exists(link.Target)) return;
-        link.Bone.Rotation = link.Target.Rotation;
+        link.Bone.Rotation = Quaternion.Normalize(link.Target.Rotation * link.Offset);
         if (w < 1f) link.Bone.LocalRotation = Quaternion.Slerp(link.Rest, link.Bone.LocalRotation, w);
     }
 
@@ -105,8 +105,8 @@ public sealed class IKRig : Component
         });
 
     /// <summary>Takes up a rotation-following bone; its current local rotation becomes its rest pose.</summary>
-    internal void AddRotation(Node bone, Node? target)
-        => _rotations.Add(new RotationLink { Bone = bone, Target = target, Rest = bone.LocalRotation });
+    internal void AddRotation(Node bone, Node? target, Quaternion offset)
+        => _rotations.Add(new RotationLink { Bone = bone, Target = target, Rest = bone.LocalRotation, Offset = offset });
 
     private struct TwoBoneLink
     {
@@ -120,6 +120,6 @@ public sealed class IKRig : Component
     {
         public Node Bone;
         public Node? Target;
-        public Quaternion Rest;
+        public Quaternion Rest, Offset;
     }
 }

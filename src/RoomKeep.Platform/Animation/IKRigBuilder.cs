@@ -63,7 +63,7 @@ public sealed class IKRigBuilder : Component
         foreach (var c in RotationConstraints)
         {
             var bone = Bone(c.Name, c.BoneName);
-            if (bone is not null) rig.AddRotation(bone, Target(c.Name, c.TargetName));
+            if (bone is not null) rig.AddRotation(bone, Target(c.Name, c.TargetName), c.Offset);
         }
         Report();
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RoomKeep.Platform.Animation;
 
 /// <summary>
@@ -8,7 +10,8 @@ namespace RoomKeep.Platform.Animation;
 /// <remarks>
 /// A head copies its target's rotation rather than aiming at the target's position: a recorded
 /// clip holds where the recorder's head was and which way it faced, not a point it looked at. To
-/// make a head look at something, turn its target's +Z towards it.
+/// make a head look at something, turn its target's +Z towards it (or, with an
+/// <see cref="Offset"/>, whichever of the target's axes the offset maps onto the bone's +Z).
 /// </remarks>
 public sealed class IKRotationConstraint
 {
@@ -20,4 +23,7 @@ public sealed class IKRotationConstraint
 
     /// <summary>Name of the target node in the model's hierarchy.</summary>
     public string TargetName { get; set; } = "";
+
+    /// <summary>The bone's rotation relative to its target's: the bone takes target rotation × offset.</summary>
+    public Quaternion Offset { get; set; } = Quaternion.Identity;
 }

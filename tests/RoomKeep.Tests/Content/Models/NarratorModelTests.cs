@@ -1,3 +1,4 @@
+using RoomKeep.Game.Characters;
 using System.Numerics;
 using RoomKeep.Content.Models;
 using RoomKeep.Content.Scenes;
@@ -113,6 +114,8 @@ public sealed class NarratorModelTests
     {
         using var t = new TestHost();
         var n = Narrator();
+        // The face would drive the scales itself; here the model's geometry is under test.
+        n.Root.GetComponent<FaceController>()!.Enabled = false;
         t.Step(0.02f);
         var eyes = new[] { n.LeftEye, n.RightEye };
         var centres = eyes.Select(e => e.Position).ToArray();

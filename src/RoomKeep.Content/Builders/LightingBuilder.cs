@@ -23,7 +23,7 @@ public static class LightingBuilder
     public static readonly Vector2 MenuSize = new(0.5f, 0.27f);
 
     /// <summary>Where the menu's panel sits above the anchor (in the menu's own frame, which faces the player).</summary>
-    public static readonly Vector3 MenuOffset = new(0f, 0.24f, 0f);
+    public static readonly Vector3 MenuOffset = new(0f, 0.36f, 0f);
 
     public static readonly UiRect BrightnessRow = new(0, 162, 600, 70);
     public static readonly UiRect RangeRow = new(0, 240, 600, 70);

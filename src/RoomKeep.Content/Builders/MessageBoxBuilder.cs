@@ -10,12 +10,12 @@ namespace RoomKeep.Content.Builders;
 /// <summary>Builds a message box: panel, title, message, OK button and the line to an object. It starts hidden.</summary>
 public static class MessageBoxBuilder
 {
-    public static readonly Vector2 PanelSize = new(0.38f, 0.24f);
+    public static readonly Vector2 PanelSize = new(0.4f, 0.25f);
 
     // Read from half a metre: at 1200 canvas pixels per metre one canvas pixel is about one window pixel at 720 lines.
     private const float PixelsPerMetre = 1200f;
-    private const float TitleSize = 40f;
-    private const float BodySize = 28f;
+    private const float TitleSize = 32f;
+    private const float BodySize = 23f;
 
     public static MessageBox Build(Node? parent, Node centerEye, GameDefs? defs, bool followEye, string name = "MessageBox")
     {
@@ -28,17 +28,17 @@ public static class MessageBoxBuilder
             c.BackgroundColor = InterfaceLook.PanelColour;
         });
         float w = PanelSize.X * PixelsPerMetre;
-        var title = Element<Label>(canvasNode, "Title", new UiRect(20, 12, w - 40, 52), l =>
+        var title = Element<Label>(canvasNode, "Title", new UiRect(20, 8, w - 40, 44), l =>
         {
             l.FontSize = TitleSize;
             l.Color = InterfaceLook.TextColour;
         });
-        var message = Element<Label>(canvasNode, "Message", new UiRect(24, 66, w - 48, 132), l =>
+        var message = Element<Label>(canvasNode, "Message", new UiRect(24, 54, w - 48, 160), l =>
         {
             l.FontSize = BodySize;
             l.Color = InterfaceLook.TextColour;
         });
-        var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 80, 204, 160, 66), b =>
+        var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 70, 222, 140, 62), b =>
         {
             b.Text = "OK";
             b.FontSize = BodySize;

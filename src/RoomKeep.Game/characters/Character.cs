@@ -219,6 +219,9 @@ public sealed partial class Character : Component
 
     public void PlayRotation(Node target, ActingClip.ObjData entry, Quaternion rot) => target.LocalRotation = rot;
 
+    /// <summary>True while a personal-space reaction or an interruption holds the stored performance.</summary>
+    public bool IsInterrupted => _personalSpaceBreached || _interruptionTimer > 0 || _hasRestorableClip;
+
     /// <summary>The rig weight the fade has reached.</summary>
     internal float RigWeight => _blendingIn ? 1f - _blendActing : _blendActing;
 

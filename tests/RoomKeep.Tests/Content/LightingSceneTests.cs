@@ -55,7 +55,7 @@ public class LightingSceneTests
 
         Assert.Empty(t.Log.Texts(LogLevel.Error));
         Assert.Empty(t.Log.Texts(LogLevel.Warning));
-        Assert.Equal(0.07f, Global(t, "_NoiseAmount"), 5);
+        Assert.Equal(0.035f, Global(t, "_NoiseAmount"), 5);
         Assert.Equal(0.8f, Global(t, "_ClampColour"), 5);
         Assert.Equal(0.28f, menu._noiseSlider!.value, 4);
         Assert.Equal(0f, menu._clampSlider!.value, 4);
@@ -94,7 +94,7 @@ public class LightingSceneTests
         t.Host.SceneLoader.LoadScene("Lighting");
         t.Step();
         Assert.Equal(0.1f, Global(t, "_DesaturationAmount"), 5);
-        Assert.Equal(0.07f, Global(t, "_NoiseAmount"), 5);
+        Assert.Equal(0.035f, Global(t, "_NoiseAmount"), 5);
         Assert.Equal(1f, t.Host.Clock.TimeScale);
     }
 

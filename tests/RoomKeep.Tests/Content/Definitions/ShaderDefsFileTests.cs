@@ -12,7 +12,7 @@ public class ShaderDefsFileTests
         var defs = ShaderDefsFile.LoadDefault();
 
         Assert.Equal(NoiseTextures.CameraGrain, defs._noiseTex?.Name);
-        Assert.Equal((0.003f, 300f, 0.07f, 0.1f, 0.8f), (defs._noiseScale, defs._noiseSpeed, defs._noiseAmount, defs._desaturationAmount, defs._clampColour));
+        Assert.Equal((0.003f, 300f, 0.035f, 0.1f, 0.8f), (defs._noiseScale, defs._noiseSpeed, defs._noiseAmount, defs._desaturationAmount, defs._clampColour));
         // The tint slider scales the alpha: a black tint colour would turn everything black at 1.
         Assert.True(defs._lightingTint.R + defs._lightingTint.G + defs._lightingTint.B > 1.5f);
     }

@@ -57,7 +57,7 @@ public class LightingSceneTests
         Assert.Empty(t.Log.Texts(LogLevel.Warning));
         Assert.Equal(0.035f, Global(t, "_NoiseAmount"), 5);
         Assert.Equal(0.8f, Global(t, "_ClampColour"), 5);
-        Assert.Equal(0.28f, menu._noiseSlider!.value, 4);
+        Assert.Equal(0.14f, menu._noiseSlider!.value, 4);
         Assert.Equal(0f, menu._clampSlider!.value, 4);
         Assert.Equal(0.1f, menu._desaturationSlider!.value, 4);
         Assert.Equal("100", Named<Label>(t, "Health").text);

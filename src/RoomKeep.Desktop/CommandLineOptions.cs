@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace RoomKeep.Desktop;
 
-/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>.</summary>
+/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
 public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
@@ -26,9 +26,13 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Check every file under content/ and exit (no window).</summary>
+    public bool CheckContent { get; private set; }
+
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
-        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]";
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
+        "       RoomKeep --check-content";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -71,6 +75,7 @@ public sealed class CommandLineOptions
                     o.Height = h;
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
+                case "--check-content": o.CheckContent = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }

@@ -1,3 +1,4 @@
+using RoomKeep.Content;
 using RoomKeep.Desktop;
 
 CommandLineOptions options;
@@ -16,6 +17,7 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.CheckContent) return ContentCheckCommand.Run(GameContent.ContentFolder, Console.Out);
 
 using var app = new DesktopApp(options);
 return app.Start() ? app.Run() : 1;

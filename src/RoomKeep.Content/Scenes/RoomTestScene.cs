@@ -37,8 +37,7 @@ public sealed class RoomTestScene : IContentScene
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
 
-        var damage = new Material("RoomDamage", "RoomDamage") { RenderQueue = RenderQueues.Transparent + 10, CastShadows = false, Color = new Color(0.16f, 0.13f, 0.11f) };
-        damage.SetColor("_HoleColor", new Color(0.02f, 0.015f, 0.01f));
+        var damage = host.Catalog.Get<Material>(GameMaterials.RoomDamage);
         var floorMarker = new Node("FloorMarker", root);
         var worldArea = new Node("WorldArea", root);
         var roomNode = new Node("RoomMesh", root) { Layer = Layers.Room };

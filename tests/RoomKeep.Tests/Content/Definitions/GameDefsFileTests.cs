@@ -13,9 +13,13 @@ public class GameDefsFileTests
         """;
 
     [Fact]
-    public void Shipped_file_loads_and_gives_the_documented_progression()
+    public void Shipped_file_loads_into_the_catalog_and_gives_the_documented_progression()
     {
-        var defs = GameDefsFile.LoadDefault();
+        using var t = new TestHost();
+        GameContent.Register(t.Host);
+        var defs = GameContent.Defs(t.Host);
+
+        Assert.Empty(t.Log.Lines);
 
         Assert.Equal(["Cannon", "Crossbow", "Balloon"], defs._spawners.Select(s => s._name));
         Assert.Equal(("BaseScene", "StartMenu"), (defs._restartScene, defs._menuScene));
@@ -28,7 +32,7 @@ public class GameDefsFileTests
     }
 
     [Fact]
-    public void Left_out_fields_keep_the_defaults_and_names_resolve_through_the_lookups()
+    public void Left_out_fields_keep_the_defaults_and_names_resolve_against_the_catalog()
     {
         var hole = new Template("CannonHole", _ => { });
         var clip = new AudioClip("Pop", new float[10], 44100);
@@ -45,7 +49,11 @@ public class GameDefsFileTests
             }
             """;
 
-        var defs = GameDefsFile.Parse("test.json", json, n => n == "CannonHole" ? hole : null, n => n == "Pop" ? clip : null);
+        var catalog = new ContentCatalog();
+        catalog.Add("CannonHole", hole);
+        catalog.Add("Pop", clip);
+
+        var defs = GameDefsFile.Parse(json, "test.json", catalog);
 
         Assert.Equal(2f, defs._levelUpFactor);
         Assert.Equal(5f, defs._initialLevelUp);
@@ -58,27 +66,27 @@ public class GameDefsFileTests
     }
 
     [Theory]
-    [InlineData("{ \"_levelUpFactor\": \"fast\", " + Spawners + " }", "_levelUpFactor", "expected a finite 32-bit number")]
+    [InlineData("{ \"_levelUpFactor\": \"fast\", " + Spawners + " }", "_levelUpFactor", "must be a number")]
     [InlineData("{ \"_levelUpFactor\": 0, " + Spawners + " }", "_levelUpFactor", "must be above 0")]
     [InlineData("{ \"_initialLevelUp\": -5, " + Spawners + " }", "_initialLevelUp", "must be above 0")]
     [InlineData("{ \"_initialDiff\": 1e39, " + Spawners + " }", "_initialDiff", "finite")]
-    [InlineData("{ \"_portalLayer\": 32, " + Spawners + " }", "_portalLayer", "0 to 31")]
+    [InlineData("{ \"_portalLayer\": 32, " + Spawners + " }", "_portalLayer", "must be between 0 and 31")]
     [InlineData("{ \"_roomLayer\": 8.5, " + Spawners + " }", "_roomLayer", "whole number")]
     [InlineData("{ \"_menuScene\": \"\", " + Spawners + " }", "_menuScene", "must not be empty")]
     [InlineData("{ \"_menuScen\": \"StartMenu\", " + Spawners + " }", "_menuScen", "unknown field")]
     [InlineData("{ \"_catapultHealth\": 1, \"_catapultHealth\": 2, " + Spawners + " }", "_catapultHealth", "more than once")]
     [InlineData("{ \"_spawners\": [ { \"_name\": \"Cannon\" } ] }", "_spawners", "at least 3")]
-    [InlineData("{ \"_spawners\": [ {}, { \"_radius\": true }, {} ] }", "_spawners[1]._radius", "expected a finite")]
+    [InlineData("{ \"_spawners\": [ {}, { \"_radius\": true }, {} ] }", "_spawners[1]._radius", "must be a number")]
     [InlineData("{ \"_spawners\": [ {}, {}, { \"_enemyPrefabs\": [\"Balloon\"] } ] }", "_spawners[2]._enemyPrefabs[0]", "unknown template \"Balloon\"")]
-    [InlineData("{ \"_spawners\": [ {}, {}, { \"_spawnSFX\": [3] } ] }", "_spawners[2]._spawnSFX[0]", "expected a name")]
+    [InlineData("{ \"_spawners\": [ {}, {}, { \"_spawnSFX\": [3] } ] }", "_spawners[2]._spawnSFX[0]", "must be a name")]
     [InlineData("{ \"_spawners\": [ {}, { \"_colour\": 1 }, {} ] }", "_spawners[1]._colour", "unknown field")]
-    [InlineData("{ \"_spawners\": [ 1, {}, {} ] }", "_spawners[0]", "expected an object")]
+    [InlineData("{ \"_spawners\": [ 1, {}, {} ] }", "_spawners[0]", "must be an object")]
     [InlineData("{ \"_selectUISFX\": \"Click\", " + Spawners + " }", "_selectUISFX", "unknown sound \"Click\"")]
-    [InlineData("[]", "", "expected an object")]
+    [InlineData("[]", "(root)", "must be an object")]
     [InlineData("{ \"_menuScene\": ", "(file)", "not valid JSON")]
     public void Broken_file_is_refused_with_the_file_and_field_named(string json, string field, string problem)
     {
-        var e = Assert.Throws<DefinitionFileException>(() => GameDefsFile.Parse("defs/GameDefs.json", json));
+        var e = Assert.Throws<DataFileException>(() => GameDefsFile.Parse(json, "defs/GameDefs.json", new ContentCatalog()));
 
         Assert.Equal("defs/GameDefs.json", e.File);
         Assert.Equal(field, e.Field);
@@ -91,7 +99,7 @@ public class GameDefsFileTests
     {
         string path = Path.Combine(Path.GetTempPath(), "roomkeep-no-such-dir", "GameDefs.json");
 
-        var e = Assert.Throws<DefinitionFileException>(() => GameDefsFile.Load(path));
+        var e = Assert.Throws<DataFileException>(() => GameDefsFile.Load(path, new ContentCatalog()));
 
         Assert.Equal((path, "(file)"), (e.File, e.Field));
     }

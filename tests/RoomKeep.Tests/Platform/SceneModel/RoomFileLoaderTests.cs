@@ -1,3 +1,4 @@
+using RoomKeep.Platform.Core;
 using RoomKeep.Platform.SceneModel;
 
 namespace RoomKeep.Tests.Platform.SceneModel;
@@ -42,10 +43,10 @@ public class RoomFileLoaderTests
         { Without("\"ceiling\""), "ceiling", "missing" },
         { "{ \"walls\": [], \"floor\": {}, \"ceiling\": {} }", "walls", "empty" },
         { "{ \"floor\": {}, \"ceiling\": {} }", "walls", "missing" },
-        { Replace("\"width\": 2, \"height\": 2.5, \"look\"", "\"width\": -2, \"height\": 2.5, \"look\""), "walls[0].width", "above 0" },
+        { Replace("\"width\": 2, \"height\": 2.5, \"look\"", "\"width\": -2, \"height\": 2.5, \"look\""), "walls[0].width", "must be between 0.1 and 100 m (got -2)" },
         { Replace("\"width\": 2, \"height\": 2.5, \"look\"", "\"width\": \"NaN\", \"height\": 2.5, \"look\""), "walls[0].width", "must be a number" },
         { Replace("\"normal\": [-1, 0, 0], \"width\": 2, \"height\": 2.5", "\"normal\": [-1, 0, 0], \"width\": 2, \"height\": 1e999"), "walls[1].height", "finite" },
-        { Replace("\"size\": [0.5, 0.5, 0.5]", "\"size\": [0.5, 0, 0.5]"), "furniture[0].size.y", "above 0" },
+        { Replace("\"size\": [0.5, 0.5, 0.5]", "\"size\": [0.5, 0, 0.5]"), "furniture[0].size[1]", "must be between 0.01 and 100 m (got 0)" },
         { Replace("\"position\": [0.5, 0.25, 0.5]", "\"position\": [30, 0.25, 0.5]"), "furniture[0].position", "outside the room" },
         { Replace("\"normal\": [0, 1, 0]", "\"normal\": [1, 0, 0]"), "floor.normal", "face up" },
         { Replace("\"position\": [0, 2.5, 0]", "\"position\": [0, 0.5, 0]"), "ceiling.position", "above the floor" },
@@ -53,17 +54,17 @@ public class RoomFileLoaderTests
         { Replace("\"meshSpacing\": 0.25", "\"meshSpacing\": 0.25, \"colour\": 3"), "colour", "unknown field" },
         { Replace("\"look\": \"#ffffff\"", "\"look\": \"#ffzz00\""), "walls[0].look", "#RRGGBB" },
         { Replace("\"position\": [0, 1.25, -1]", "\"position\": [0, 1.25]"), "walls[0].position", "three numbers" },
-        { Replace("\"meshSpacing\": 0.25", "\"meshSpacing\": 0.02").Replace("\"width\": 2, \"height\": 2 }", "\"width\": 90, \"height\": 90 }"), "floor", "more than 2000000" },
+        { Replace("\"meshSpacing\": 0.25", "\"meshSpacing\": 0.02").Replace("\"width\": 2, \"height\": 2 }", "\"width\": 90, \"height\": 90 }"), "floor", $"more than {RoomFileLoader.MaxTriangles}" },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void A_malformed_room_is_rejected_naming_the_file_and_the_field(string json, string field, string problem)
     {
-        var e = Assert.Throws<RoomFileException>(() => RoomFileLoader.Parse(json, "mine.json"));
+        var e = Assert.Throws<DataFileException>(() => RoomFileLoader.Parse(json, "mine.json"));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
-        Assert.StartsWith("Room file 'mine.json': " + field + ":", e.Message);
+        Assert.StartsWith("mine.json: " + field + ": ", e.Message);
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class RoomFileLoaderTests
     {
         Assert.False(RoomFileLoader.TryLoad("/nonexistent/nothing.json", out var room, out var error));
         Assert.Null(room);
-        Assert.Contains("'nothing.json'", error);
+        Assert.StartsWith("nothing.json: (file): ", error);
     }
 
     [Fact]
@@ -107,9 +108,9 @@ public class RoomFileLoaderTests
                 if (room.MeshSpacing >= 0.05f) Assert.True(GlobalMeshBuilder.Build(room).TriangleCount >= 0);
                 accepted++;
             }
-            catch (RoomFileException e)
+            catch (DataFileException e)
             {
-                Assert.StartsWith("Room file 'fuzz.json': ", e.Message);
+                Assert.StartsWith("fuzz.json: ", e.Message);
                 rejected++;
             }
         }

@@ -1,0 +1,14 @@
+using RoomKeep.Game.Frame;
+
+namespace RoomKeep.Content.Definitions;
+
+/// <summary>The game's definition files in load order: a file may name the records of the files before it.</summary>
+public static class DefinitionFiles
+{
+    public static readonly IReadOnlyList<DefinitionFile> All =
+    [
+        new(GameDefsFile.RelativePath,
+            (path, file, catalog) => catalog.Add(GameDefsFile.Name, GameDefsFile.Load(path, catalog, file)),
+            catalog => catalog.Add(GameDefsFile.Name, new GameDefs())),
+    ];
+}

@@ -19,6 +19,8 @@ public static class GameContent
     /// </summary>
     public static void Register(EngineHost host)
     {
+        if (host.Catalog.Contains<GameDefs>(GameDefsFile.Name))
+            throw new InvalidOperationException($"{nameof(GameContent)}.{nameof(Register)} has already filled this host's catalog; call it once per host.");
         foreach (var scene in AllScenes())
             host.SceneLoader.Register(scene.Name, scene.Build);
         foreach (var problem in GameCatalog.Fill(host.Catalog, ContentFolder, fallBack: true))

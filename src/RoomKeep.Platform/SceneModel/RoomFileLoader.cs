@@ -20,12 +20,13 @@ namespace RoomKeep.Platform.SceneModel;
 public static class RoomFileLoader
 {
     /// <summary>
-    /// Triangles a room may produce at most. PERF: measured headless from the file to the processed
-    /// room (scene model, room mesh, navigation, placements): 200k triangles take about 0.7 s and
-    /// 200 MB in a 6 m room, 1.2 s in a 20 m hall; 2M took 6 s and 1.5 GB. A 20 × 20 m hall at the
-    /// default 10 cm spacing needs about 200k.
+    /// Triangles a room may produce at most. PERF: measured headless, warm, from the file to the
+    /// processed room (scene model, room mesh, navigation, placements): 150k triangles take 0.6 s
+    /// and 190 MB in a 6 m room, 0.9 s and 240 MB in a 20 m hall, 1.2 s and 480 MB in a 50 m hall
+    /// (the navigation of the floor's area adds the rest); 2M took 6 s and 1.5 GB. At the default
+    /// 10 cm spacing a 17 × 17 m hall fits.
     /// </summary>
-    public const int MaxTriangles = 200_000;
+    public const int MaxTriangles = 150_000;
 
     /// <summary>Largest room file accepted, in bytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;

@@ -3,6 +3,8 @@ using RoomKeep.Content.Definitions;
 using RoomKeep.Game.Frame;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.SceneModel;
+using RoomKeep.Tests.Platform.SceneModel;
 
 namespace RoomKeep.Tests.Content.Definitions;
 
@@ -92,6 +94,21 @@ public class GameDefsFileTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
         Assert.StartsWith($"defs/GameDefs.json: {field}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_same_fault_reads_the_same_in_a_definition_file_and_a_room_file()
+    {
+        var catalog = new ContentCatalog();
+        var defs = Assert.Throws<DataFileException>(() => GameDefsFile.Parse("{ \"_catapultHealth\": \"x\", \"_colour\": 1, " + Spawners + " }", "d.json", catalog));
+        var room = Assert.Throws<DataFileException>(() => RoomFileLoader.Parse(RoomFiles.Valid.Replace("\"meshSpacing\": 0.25", "\"meshSpacing\": \"x\", \"colour\": 3"), "r.json"));
+        Assert.Equal("must be a number (got text \"x\")", defs.Problem);
+        Assert.Equal(defs.Problem, room.Problem);
+
+        var defsUnknown = Assert.Throws<DataFileException>(() => GameDefsFile.Parse("{ \"_colour\": 1, " + Spawners + " }", "d.json", catalog));
+        var roomUnknown = Assert.Throws<DataFileException>(() => RoomFileLoader.Parse(RoomFiles.Valid.Replace("\"meshSpacing\": 0.25", "\"meshSpacing\": 0.25, \"colour\": 3"), "r.json"));
+        Assert.StartsWith("unknown field (known: _restartScene, _menuScene, ", defsUnknown.Problem, StringComparison.Ordinal);
+        Assert.Equal("unknown field (known: name, meshSpacing, walls, floor, ceiling, furniture)", roomUnknown.Problem);
     }
 
     [Fact]

@@ -28,15 +28,6 @@ public sealed class DataObject
     /// <summary>The object's own path, empty at the top of the file.</summary>
     public string Path => _value.Path;
 
-    /// <summary>The object as a value, for faults of the object as a whole.</summary>
-    public DataValue Value => _value;
-
-    public bool Has(string name)
-    {
-        Ask(name);
-        return _fields.ContainsKey(name);
-    }
-
     /// <summary>The field <paramref name="name"/>; a missing one is a fault.</summary>
     public DataValue Required(string name)
         => Optional(name) ?? throw new DataFileException(File, FieldPath(name), DataWording.Missing);

@@ -141,7 +141,7 @@ public static class RoomFileLoader
     {
         var position = o.Required("position").Vector3(Coordinate);
         var normalValue = o.Required("normal");
-        var normal = normalValue.Vector3(Coordinate);
+        var normal = normalValue.Vector3();
         if (normal.Length() < 1e-3f) throw normalValue.Error("must not be the zero vector");
         normal = Vector3.Normalize(normal);
         switch (label)
@@ -156,7 +156,7 @@ public static class RoomFileLoader
         Vector3 up = MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
         if (o.Optional("up") is { } upValue)
         {
-            up = upValue.Vector3(Coordinate);
+            up = upValue.Vector3();
             if (Vector3.Cross(up, normal).Length() < 1e-3f) throw upValue.Error("must not be zero or parallel to the normal");
         }
         float width = o.Required("width").Number(PlaneExtent);

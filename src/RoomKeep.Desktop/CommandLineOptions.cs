@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace RoomKeep.Desktop;
 
-/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>.</summary>
+/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
 public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
@@ -37,12 +37,15 @@ public sealed class CommandLineOptions
 
     /// <summary>The envelope's sampling period in physics steps (with <see cref="MakeEnvelope"/>).</summary>
     public int? Rate { get; private set; }
+    /// <summary>Check every file under content/ and exit (no window).</summary>
+    public bool CheckContent { get; private set; }
 
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
-        "       RoomKeep --make-envelope WAV [--rate N]";
+        "       RoomKeep --make-envelope WAV [--rate N]\n" +
+        "       RoomKeep --check-content";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -92,6 +95,7 @@ public sealed class CommandLineOptions
                     o.Rate = Int(a);
                     if (o.Rate < 1) throw new ArgumentException("--rate needs at least 1.");
                     break;
+                case "--check-content": o.CheckContent = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }

@@ -1,3 +1,4 @@
+using RoomKeep.Content;
 using RoomKeep.Desktop;
 using RoomKeep.Desktop.Tools;
 
@@ -17,6 +18,7 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.CheckContent) return ContentCheckCommand.Run(GameContent.ContentFolder, Console.Out);
 
 // The content tools run without a window.
 if (options.MakeEnvelope is not null) return EnvelopeCommand.Run(options.MakeEnvelope, options.Rate, Console.Out, Console.Error);

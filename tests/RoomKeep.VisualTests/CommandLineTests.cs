@@ -49,9 +49,9 @@ public class CommandLineTests
     // "folder", "bad.txt" (a script with a nonsense line) and "data" (the data folder).
     public static TheoryData<string, string[], int, string> BatchCases() => new()
     {
-        { "room is a device", ["--scene", "RoomTest", "--room", "/dev/zero"], 1, "Room file 'zero': (file): this is a character device, not a regular file. The screenshot run stops." },
-        { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], 1, "Room file 'pipe': (file): this is a named pipe, not a regular file. The screenshot run stops." },
-        { "room is a folder", ["--scene", "RoomTest", "--room", "{dir}/folder/"], 1, "Room file 'folder': (file): this is a folder, not a file. The screenshot run stops." },
+        { "room is a device", ["--scene", "RoomTest", "--room", "/dev/zero"], 1, "zero: (file): this is a character device, not a regular file. The screenshot run stops." },
+        { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], 1, "pipe: (file): this is a named pipe, not a regular file. The screenshot run stops." },
+        { "room is a folder", ["--scene", "RoomTest", "--room", "{dir}/folder/"], 1, "folder: (file): this is a folder, not a file. The screenshot run stops." },
         { "script is a device", ["--scene", "Sandbox", "--script", "/dev/zero"], 1, "Input script not loaded: /dev/zero: this is a character device, not a regular file. The screenshot run stops." },
         { "script is a pipe", ["--scene", "Sandbox", "--script", "{dir}/pipe"], 1, "Input script not loaded: {dir}/pipe: this is a named pipe, not a regular file. The screenshot run stops." },
         { "script has a bad line", ["--scene", "Sandbox", "--script", "{dir}/bad.txt"], 1, "Input script not loaded: bad.txt line 1: unknown action \"dance\". The screenshot run stops." },
@@ -91,7 +91,7 @@ public class CommandLineTests
 
     public static TheoryData<string, string[], string[]> PlayedCases() => new()
     {
-        { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], ["Room file 'pipe': (file): this is a named pipe, not a regular file", "Scene model: loaded room 'Furnished living room'"] },
+        { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], ["pipe: (file): this is a named pipe, not a regular file", "Scene model: loaded room 'Furnished living room'"] },
         { "script is a device", ["--scene", "RoomTest", "--script", "/dev/zero"], ["this is a character device, not a regular file. Playing on without it.", "Scene model: loaded room"] },
         { "unknown scene", ["--scene", "roomtest"], ["Unknown scene \"roomtest\" (did you mean \"RoomTest\"?)", "Starting as usual instead.", "Front end scene (placeholder): StartMenu"] },
     };

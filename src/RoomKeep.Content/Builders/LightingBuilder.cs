@@ -32,19 +32,8 @@ public static class LightingBuilder
 
     public static readonly Color BulbColour = new(1f, 0.93f, 0.62f);
 
-    /// <summary>The authored shader values, or the record's defaults (with an error line) when the file is broken.</summary>
-    public static ShaderDefs LoadShaderDefs()
-    {
-        try
-        {
-            return ShaderDefsFile.LoadDefault();
-        }
-        catch (DefinitionFileException e)
-        {
-            Log.Error(e.Message);
-            return new ShaderDefs();
-        }
-    }
+    /// <summary>The host's authored shader values, from its catalog (their defaults when the file could not be used).</summary>
+    public static ShaderDefs ShaderDefsOf(EngineHost host) => host.Catalog.Get<ShaderDefs>(ShaderDefsFile.Name);
 
     /// <summary>
     /// The lights and the light anchor at <paramref name="anchorPosition"/>, its arrow (the

@@ -15,7 +15,7 @@ public static class NarratorBuilder
 {
     public const string IdleAct = "idle";
 
-    public static Character Build(Node parent, Node player, Vector3 position, Vector3 facing, IReadOnlyDictionary<string, NarratorAct> acts, string reactionAct)
+    public static Character Build(Node parent, Node player, Vector3 position, Vector3 facing, ContentCatalog catalog, string reactionAct)
     {
         var director = new Node("CharacterMan", parent).AddComponent<CharacterMan>(m => m._player = player);
         var toward = facing - position;
@@ -24,9 +24,9 @@ public static class NarratorBuilder
             LocalPosition = position,
             LocalRotation = VectorMath.LookRotation(new Vector3(toward.X, 0, toward.Z)),
         };
-        var model = NarratorModel.Template.Instantiate(performer);
+        var model = catalog.Get<Template>(NarratorModel.Template.Name).Instantiate(performer);
         var def = new CharacterDef { _name = "Narrator" };
-        if (acts.TryGetValue(reactionAct, out var reaction))
+        if (catalog.TryGet<NarratorAct>(reactionAct, out var reaction))
         {
             def._commonInterruptables.Add(new CharacterDef.Interruptable
             {
@@ -44,7 +44,7 @@ public static class NarratorBuilder
             c._characterRoot = performer;
             c._lookAtPlayer = true;
             c._head = model.FindInChildren(NarratorModel.HeadLookName);
-            c._defaultActingClip = acts.TryGetValue(IdleAct, out var idle) ? idle.Clip : null;
+            c._defaultActingClip = catalog.TryGet<ActingClip>(IdleAct, out var idle) ? idle : null;
         });
         character.Setup(director, def);
         character.SetCharacterModel(model);

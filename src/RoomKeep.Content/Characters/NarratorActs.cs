@@ -1,13 +1,10 @@
-using RoomKeep.Content.Clips;
 using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Content.Characters;
 
 /// <summary>
-/// The narrator's acts as the content folder holds them: a gesture in content/clips, a voice in
-/// content/voices and the words in content/voices/lines.txt, matched by name. An act whose
-/// gesture is missing or broken is left out with one error line; a missing voice or text leaves
-/// the act silent or without a subtitle, with a warning.
+/// The words of the narrator's voice lines, content/voices/lines.txt: one <c>NAME|TEXT</c> a
+/// line, <c>#</c> starts a comment. They are shown as subtitles while a line is spoken.
 /// </summary>
 public static class NarratorActs
 {
@@ -16,31 +13,11 @@ public static class NarratorActs
     /// <summary>Largest lines file read.</summary>
     public const long MaxLinesBytes = 256 * 1024;
 
-    public static IReadOnlyDictionary<string, NarratorAct> Load(string contentFolder, Logger log)
-    {
-        var clips = ActingClipFile.LoadFolder(Path.Combine(contentFolder, "clips"), log);
-        var voicesFolder = Path.Combine(contentFolder, "voices");
-        var voices = AudioClipDefFile.LoadFolder(voicesFolder, log);
-        var texts = LoadTexts(Path.Combine(voicesFolder, LinesFile), log);
-
-        var acts = new Dictionary<string, NarratorAct>(StringComparer.Ordinal);
-        foreach (var (name, clip) in clips)
-        {
-            voices.TryGetValue(name, out var voice);
-            if (!texts.TryGetValue(name, out var text))
-            {
-                text = "";
-                if (voice is not null) log.Warning($"Narrator act '{name}': no words in {LinesFile}");
-            }
-            acts[name] = new NarratorAct(name, clip, voice, text);
-        }
-        return acts;
-    }
-
-    /// <summary>Reads <c>NAME|TEXT</c> lines; <c>#</c> starts a comment. A malformed line is reported with its number and skipped.</summary>
-    public static Dictionary<string, string> LoadTexts(string path, Logger log)
+    /// <summary>The words by line name; a missing file or a malformed line is reported (with its number) and left out.</summary>
+    public static Dictionary<string, string> ReadTexts(string path, List<DataFileException> problems)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        string file = "voices/" + UserFile.DisplayName(path);
         string text;
         try
         {
@@ -48,7 +25,7 @@ public static class NarratorActs
         }
         catch (UserFileException e)
         {
-            log.Warning($"Narrator lines not loaded: {UserFile.DisplayName(path)}: {e.Problem}");
+            problems.Add(new DataFileException(file, DataFileException.WholeFile, e.Problem, e));
             return texts;
         }
         var lines = text.Split('\n');
@@ -57,12 +34,14 @@ public static class NarratorActs
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             int bar = line.IndexOf('|');
+            string field = $"line {i + 1}";
             if (bar <= 0 || bar == line.Length - 1)
             {
-                log.Error($"{UserFile.DisplayName(path)}: line {i + 1}: expected NAME|TEXT");
+                problems.Add(new DataFileException(file, field, "expected NAME|TEXT"));
                 continue;
             }
-            texts[line[..bar].Trim()] = line[(bar + 1)..].Trim();
+            if (!texts.TryAdd(line[..bar].Trim(), line[(bar + 1)..].Trim()))
+                problems.Add(new DataFileException(file, field, $"\"{line[..bar].Trim()}\" is given twice"));
         }
         return texts;
     }

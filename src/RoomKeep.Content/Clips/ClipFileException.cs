@@ -6,7 +6,7 @@ namespace RoomKeep.Content.Clips;
 public sealed class ClipFileException : DataFileException
 {
     public ClipFileException(string file, string field, string problem, Exception? inner = null)
-        : base($"{file}: {field}: {problem}", file, field, problem, inner)
+        : base(file, field, problem, inner)
     {
     }
 }

@@ -1,155 +1,81 @@
-using System.Text.Json;
 using RoomKeep.Game.Frame;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Data;
 
 namespace RoomKeep.Content.Definitions;
 
 /// <summary>
-/// Loads the shared <see cref="GameDefs"/> record from its JSON file. Fields left out keep the
-/// record's defaults; templates and sounds are given by name and resolved through the lookups the
-/// caller passes. A file that breaks a rule is refused with a <see cref="DefinitionFileException"/>.
+/// Reads the shared <see cref="GameDefs"/> record from its JSON file. Fields left out keep the
+/// record's defaults; templates and sounds are given by name and resolved against the catalog.
+/// A file that breaks a rule is refused with a <see cref="DataFileException"/>.
 /// </summary>
 public static class GameDefsFile
 {
+    /// <summary>The record's name in the content catalog.</summary>
+    public const string Name = "GameDefs";
+
     /// <summary>The authored record's file, relative to the content folder.</summary>
-    public static readonly string RelativePath = Path.Combine("definitions", "GameDefs.json");
+    public const string RelativePath = "definitions/GameDefs.json";
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public const long MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Loads the authored record from the content folder beside the program.</summary>
-    public static GameDefs LoadDefault(Func<string, Template?>? templates = null, Func<string, AudioClip?>? clips = null)
-        => Load(Path.Combine(GameContent.ContentFolder, RelativePath), templates, clips);
+    /// <summary>Most templates or sounds one spawner entry chooses from.</summary>
+    public const int MaxChoices = 32;
 
-    /// <summary>Loads and checks the record in <paramref name="path"/>.</summary>
-    public static GameDefs Load(string path, Func<string, Template?>? templates = null, Func<string, AudioClip?>? clips = null)
+    // The spawner lookups index the table by enemy type: one entry each for the three kinds.
+    private const int SpawnerEntries = (int)GameDefs.EnemyType.Invalid;
+
+    /// <summary>Loads and checks the record in <paramref name="path"/>; <paramref name="file"/> names it in messages (the path when left out).</summary>
+    public static GameDefs Load(string path, ContentCatalog catalog, string? file = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DefinitionFileException(path, "(file)", e.Message, e);
-        }
-        return Parse(path, text, templates, clips);
+        file ??= path;
+        return Parse(DataReader.ReadText(path, file, MaxFileBytes), file, catalog);
     }
 
-    /// <summary>Reads a record from JSON text; <paramref name="file"/> names it in errors.</summary>
-    public static GameDefs Parse(string file, string json, Func<string, Template?>? templates = null, Func<string, AudioClip?>? clips = null)
+    /// <summary>Reads a record from JSON text; <paramref name="file"/> names it in messages.</summary>
+    public static GameDefs Parse(string json, string file, ContentCatalog catalog)
+        => DataReader.Parse(json, file, root => root.Object(o => Defs(o, catalog)));
+
+    private static GameDefs Defs(DataObject o, ContentCatalog catalog)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new DefinitionFileException(file, "(file)", "not valid JSON: " + e.Message, e);
-        }
-        using (document)
-        {
-            var reader = new Reader(file, templates, clips);
-            return reader.ReadDefs(new StrictJsonObject(file, "", document.RootElement));
-        }
-    }
-
-    private sealed class Reader(string file, Func<string, Template?>? templates, Func<string, AudioClip?>? clips)
-    {
-        public GameDefs ReadDefs(StrictJsonObject o)
-        {
-            var d = new GameDefs();
-            d._restartScene = SceneName(o, "_restartScene", d._restartScene);
-            d._menuScene = SceneName(o, "_menuScene", d._menuScene);
-            d._catapultHealth = o.Float("_catapultHealth", d._catapultHealth);
-            d._spawnerPrefab = TemplateOrNull(o, "_spawnerPrefab");
-            d._spawnerOffset = o.Float("_spawnerOffset", d._spawnerOffset);
-            var spawners = o.Array("_spawners");
-            d._spawners = spawners.Select(s => ReadSpawner(new StrictJsonObject(file, s.Path, s.Item))).ToArray();
-            d._levelUpFactor = Positive(o, "_levelUpFactor", d._levelUpFactor);
-            d._initialDiff = Positive(o, "_initialDiff", d._initialDiff);
-            d._initialLevelUp = Positive(o, "_initialLevelUp", d._initialLevelUp);
-            d._roomLayer = Layer(o, "_roomLayer", d._roomLayer);
-            d._portalLayer = Layer(o, "_portalLayer", d._portalLayer);
-            d._portalRenderQueueIndex = o.Int("_portalRenderQueueIndex", d._portalRenderQueueIndex);
-            d._portalStencilIndex = o.Int("_portalStencilIndex", d._portalStencilIndex);
-            d._selectUISFX = ClipOrNull(o, "_selectUISFX");
-            d._backUISFX = ClipOrNull(o, "_backUISFX");
-            d._appearUISFX = ClipOrNull(o, "_appearUISFX");
-            d._disappearUISFX = ClipOrNull(o, "_disappearUISFX");
-            d._waveIntro = ClipOrNull(o, "_waveIntro");
-            d._endGameSFX = ClipOrNull(o, "_endGameSFX");
-            o.RejectUnknown();
-
-            // The spawner lookups index the table by enemy type: one entry each for the three kinds.
-            int needed = (int)GameDefs.EnemyType.Invalid;
-            if (d._spawners.Length < needed)
-                throw o.Error("_spawners", $"needs at least {needed} entries (Cannon, Crossbow, Balloon), found {d._spawners.Length}");
-            return d;
-        }
-
-        private GameDefs.Spawner ReadSpawner(StrictJsonObject o)
-        {
-            var s = new GameDefs.Spawner();
-            s._name = o.OptionalString("_name");
-            s._radius = o.Float("_radius", s._radius);
-            s._allowMultipleSpawns = o.Bool("_allowMultipleSpawns", s._allowMultipleSpawns);
-            s._holePrefabs = Names(o, "_holePrefabs").Select(n => ResolveTemplate(o, n.Path, n.Name)).ToArray();
-            s._enemyPrefabs = Names(o, "_enemyPrefabs").Select(n => ResolveTemplate(o, n.Path, n.Name)).ToArray();
-            s._spawnSFX = Names(o, "_spawnSFX").Select(n => ResolveClip(o, n.Path, n.Name)).ToArray();
-            o.RejectUnknown();
-            return s;
-        }
-
-        private static string SceneName(StrictJsonObject o, string name, string fallback)
-        {
-            string value = o.String(name, fallback);
-            if (string.IsNullOrWhiteSpace(value)) throw o.Error(o.FieldPath(name), "a scene name must not be empty");
-            return value;
-        }
-
+        var d = new GameDefs();
+        o.Read(ref d._restartScene, v => v.Name());
+        o.Read(ref d._menuScene, v => v.Name());
+        o.Read(ref d._catapultHealth, v => v.Number());
+        o.Read(ref d._spawnerPrefab, v => v.Reference<Template>(catalog));
+        o.Read(ref d._spawnerOffset, v => v.Number());
+        o.Require(ref d._spawners, v => v.List(s => s.Object(e => Spawner(e, catalog)), max: (int)GameDefs.EnemyType.NumEnemyTypes * 4));
+        if (d._spawners.Length < SpawnerEntries)
+            throw o.Error(nameof(d._spawners), $"must have at least {SpawnerEntries} entries, one each for Cannon, Crossbow and Balloon (got {d._spawners.Length})");
         // Positive level values keep every threshold step positive, so the level search ends.
-        private static float Positive(StrictJsonObject o, string name, float fallback)
-        {
-            float value = o.Float(name, fallback);
-            if (!(value > 0)) throw o.Error(o.FieldPath(name), $"must be above 0, found {value}");
-            return value;
-        }
+        o.Read(ref d._levelUpFactor, v => v.Number(DataRange.Above(0)));
+        o.Read(ref d._initialDiff, v => v.Number(DataRange.Above(0)));
+        o.Read(ref d._initialLevelUp, v => v.Number(DataRange.Above(0)));
+        o.Read(ref d._roomLayer, v => v.Int(0, 31));
+        o.Read(ref d._portalLayer, v => v.Int(0, 31));
+        o.Read(ref d._portalRenderQueueIndex, v => v.Int());
+        o.Read(ref d._portalStencilIndex, v => v.Int());
+        o.Read(ref d._selectUISFX, v => v.Reference<AudioClip>(catalog));
+        o.Read(ref d._backUISFX, v => v.Reference<AudioClip>(catalog));
+        o.Read(ref d._appearUISFX, v => v.Reference<AudioClip>(catalog));
+        o.Read(ref d._disappearUISFX, v => v.Reference<AudioClip>(catalog));
+        o.Read(ref d._waveIntro, v => v.Reference<AudioClip>(catalog));
+        o.Read(ref d._endGameSFX, v => v.Reference<AudioClip>(catalog));
+        return d;
+    }
 
-        private static int Layer(StrictJsonObject o, string name, int fallback)
-        {
-            int value = o.Int(name, fallback);
-            if ((uint)value > 31) throw o.Error(o.FieldPath(name), $"a layer is a number from 0 to 31, found {value}");
-            return value;
-        }
-
-        private static IEnumerable<(string Path, string Name)> Names(StrictJsonObject o, string field)
-        {
-            foreach (var (path, item) in o.Array(field))
-            {
-                if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
-                    throw o.Error(path, "expected a name");
-                yield return (path, item.GetString()!);
-            }
-        }
-
-        private Template? TemplateOrNull(StrictJsonObject o, string field)
-        {
-            string? name = o.OptionalString(field);
-            return name is null ? null : ResolveTemplate(o, o.FieldPath(field), name);
-        }
-
-        private AudioClip? ClipOrNull(StrictJsonObject o, string field)
-        {
-            string? name = o.OptionalString(field);
-            return name is null ? null : ResolveClip(o, o.FieldPath(field), name);
-        }
-
-        private Template ResolveTemplate(StrictJsonObject o, string path, string name)
-            => templates?.Invoke(name) ?? throw o.Error(path, $"unknown template \"{name}\"");
-
-        private AudioClip ResolveClip(StrictJsonObject o, string path, string name)
-            => clips?.Invoke(name) ?? throw o.Error(path, $"unknown sound \"{name}\"");
+    // The templates of an entry are names of templates in the catalog; the lists may be empty
+    // until the enemies and their holes are authored.
+    private static GameDefs.Spawner Spawner(DataObject o, ContentCatalog catalog)
+    {
+        var s = new GameDefs.Spawner();
+        o.Read(ref s._name, v => v.Text(DataValue.MaxNameLength));
+        o.Read(ref s._radius, v => v.Number());
+        o.Read(ref s._allowMultipleSpawns, v => v.Bool());
+        o.Read(ref s._holePrefabs, v => v.List(n => n.Reference<Template>(catalog), max: MaxChoices));
+        o.Read(ref s._enemyPrefabs, v => v.List(n => n.Reference<Template>(catalog), max: MaxChoices));
+        o.Read(ref s._spawnSFX, v => v.List(n => n.Reference<AudioClip>(catalog), max: MaxChoices));
+        return s;
     }
 }

@@ -1,3 +1,4 @@
+using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Rendering;
 
 namespace RoomKeep.Content.Definitions;
@@ -16,4 +17,10 @@ public static class NoiseTextures
         CameraGrain => Texture.Noise(CameraGrain, 128, 7),
         _ => null,
     };
+
+    /// <summary>Adds every grain picture to the catalog by name.</summary>
+    public static void Register(ContentCatalog catalog)
+    {
+        foreach (var name in Names) catalog.Add(name, Find(name)!);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using RoomKeep.Content.Definitions;
 using RoomKeep.Game.Frame;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
@@ -29,7 +28,7 @@ public static class FrontEndPlaceholder
 
     public static Node Build(string title)
     {
-        var defs = LoadDefinitions();
+        var defs = GameContent.Defs(EngineHost.Current);
         var host = EngineHost.Current;
         host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
         host.Passthrough.Visible = true;
@@ -74,20 +73,6 @@ public static class FrontEndPlaceholder
         int level = defs.GetCastleLevel(crystals);
         float progress = defs.GetNormalisedValueForNextLevel(crystals, level);
         return string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}: {crystals} crystals, {progress * 100:0}% to the next");
-    }
-
-    /// <summary>The authored game definitions, or the defaults (with an error line) when the file is broken.</summary>
-    internal static GameDefs LoadDefinitions()
-    {
-        try
-        {
-            return GameDefsFile.LoadDefault();
-        }
-        catch (DefinitionFileException e)
-        {
-            Log.Error(e.Message);
-            return new GameDefs();
-        }
     }
 
     private static void Open(string scene)

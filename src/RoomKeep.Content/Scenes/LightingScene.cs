@@ -36,7 +36,7 @@ public sealed class LightingScene : IContentScene
     public void Build()
     {
         var host = EngineHost.Current;
-        var shaderDefs = LightingBuilder.LoadShaderDefs();
+        var shaderDefs = LightingBuilder.ShaderDefsOf(host);
         shaderDefs.SetGlobalShaders();
         host.Render.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.45f);
         host.Passthrough.Visible = true;
@@ -53,22 +53,9 @@ public sealed class LightingScene : IContentScene
         var castle = CastleMarker.Build(root, CastlePosition);
         var aim = VectorMath.LookRotation(castle.Position + new Vector3(0f, 0.1f, 0f) - AnchorPosition);
         var lighting = LightingBuilder.Build(root, rig.CentreEye, AnchorPosition, aim);
-        var stats = StatUIBuilder.Build(root, rig.CentreEye, StatsPosition, LoadGameDefs(), shaderDefs, lighting);
+        var stats = StatUIBuilder.Build(root, rig.CentreEye, StatsPosition, GameContent.Defs(host), shaderDefs, lighting);
         // Written as the castle will write them.
         stats.SetHealthValue(StartHealth);
         stats.SetCrystalsValue(StartCrystals);
-    }
-
-    private static GameDefs LoadGameDefs()
-    {
-        try
-        {
-            return GameDefsFile.LoadDefault();
-        }
-        catch (DefinitionFileException e)
-        {
-            Log.Error(e.Message);
-            return new GameDefs();
-        }
     }
 }

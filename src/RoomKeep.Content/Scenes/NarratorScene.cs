@@ -49,14 +49,14 @@ public sealed class NarratorScene : IContentScene
     public void Build()
     {
         var host = EngineHost.Current;
-        var shaderDefs = LightingBuilder.LoadShaderDefs();
+        var shaderDefs = LightingBuilder.ShaderDefsOf(host);
         shaderDefs.SetGlobalShaders();
         host.Render.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.45f);
         host.Passthrough.Visible = true;
         var rig = host.Rig;
         rig.SetHead(HeadPosition, 0f, HeadPitch);
         var eye = rig.CentreEye;
-        var defs = LoadGameDefs();
+        var defs = GameContent.Defs(host);
 
         var root = new Node("Narrator");
         var passthrough = new Node("Passthrough", root);
@@ -76,14 +76,13 @@ public sealed class NarratorScene : IContentScene
         var tip = ToolTipBuilder.Build(root, eye);
         if (lighting._lightAnchor is { } anchor) tip.ShowMessage("Grab & Move", anchor, new Vector3(0f, 0.15f, 0f));
 
-        var acts = NarratorActs.Load(GameContent.ContentFolder, host.Log);
-        var narrator = NarratorBuilder.Build(root, eye, NarratorPosition, HeadPosition, acts, ReactionAct);
+        var narrator = NarratorBuilder.Build(root, eye, NarratorPosition, HeadPosition, host.Catalog, ReactionAct);
         root.AddComponent<NarratorShow>(s =>
         {
             s._character = narrator;
             s._messageBox = box;
             foreach (var name in ShowOrder)
-                if (acts.TryGetValue(name, out var act)) s._acts.Add(act);
+                if (host.Catalog.TryGet<NarratorAct>(name, out var act)) s._acts.Add(act);
                 else Log.Warning("Narrator scene: act not found: " + name);
         });
 
@@ -97,18 +96,5 @@ public sealed class NarratorScene : IContentScene
         ball.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Lit", "Ball") { Color = new Color(1f, 0.83f, 0.3f) });
         ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
         ball.AddComponent<Grabbable>();
-    }
-
-    private static GameDefs LoadGameDefs()
-    {
-        try
-        {
-            return GameDefsFile.LoadDefault();
-        }
-        catch (DefinitionFileException e)
-        {
-            Log.Error(e.Message);
-            return new GameDefs();
-        }
     }
 }

@@ -38,7 +38,7 @@ public sealed class RoomTestScene : IContentScene
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
 
-        var parts = RoomBuilder.Build(FrontEndPlaceholder.LoadDefinitions(), root);
+        var parts = RoomBuilder.Build(GameContent.Defs(host), root);
 
         var ray = new Node("HandRay", root);
         var line = ray.AddComponent<LineRenderer>(l =>

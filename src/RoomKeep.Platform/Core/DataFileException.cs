@@ -1,10 +1,19 @@
 namespace RoomKeep.Platform.Core;
 
-/// <summary>A data file that cannot be used: the file, the path to the offending field and the problem.</summary>
-public abstract class DataFileException : Exception
+/// <summary>
+/// A data file (a room, a definition record) that cannot be used: the file, the path to the
+/// offending field and the problem, in one line of the form <c>file: field: problem</c>.
+/// </summary>
+public class DataFileException : Exception
 {
-    protected DataFileException(string message, string file, string field, string problem, Exception? inner)
-        : base(message, inner)
+    /// <summary>The field named when the file as a whole is at fault (missing, unreadable, not JSON).</summary>
+    public const string WholeFile = "(file)";
+
+    /// <summary>The field named when the top-level value is at fault.</summary>
+    public const string Root = "(root)";
+
+    public DataFileException(string file, string field, string problem, Exception? inner = null)
+        : base($"{file}: {field}: {problem}", inner)
     {
         File = file;
         Field = field;
@@ -13,7 +22,7 @@ public abstract class DataFileException : Exception
 
     public string File { get; }
 
-    /// <summary>Path to the field, such as <c>walls[2].width</c>; "(file)" for the file as a whole.</summary>
+    /// <summary>Path to the field, such as <c>walls[2].width</c>; <see cref="WholeFile"/> or <see cref="Root"/> for the file or its top-level value.</summary>
     public string Field { get; }
 
     public string Problem { get; }

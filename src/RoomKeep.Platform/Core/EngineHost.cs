@@ -98,6 +98,10 @@ public sealed class EngineHost : IDisposable
     public RandomSource Random { get; }
     public Logger Log { get; } = new();
     public InstanceRegistry Instances { get; } = new();
+
+    /// <summary>The authored content by name (templates, sounds, materials, definition records), filled once when the game's content registers.</summary>
+    public ContentCatalog Catalog { get; } = new();
+
     public SceneLoader SceneLoader { get; }
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Data;
+using RoomKeep.Platform.Headset;
 
 namespace RoomKeep.Platform.SceneModel;
 
 /// <summary>
 /// Reads and checks room files (content/rooms/*.json). Every problem is reported as one
-/// <see cref="RoomFileException"/> naming the file and the field, so a bad file never reaches the game.
+/// <see cref="DataFileException"/> naming the file and the field, so a bad file never reaches the game.
 /// </summary>
 /// <remarks>
 /// Layout: <c>name</c> (text), <c>meshSpacing</c> (metres, optional), <c>walls</c> (list of planes in
@@ -18,8 +19,14 @@ namespace RoomKeep.Platform.SceneModel;
 /// </remarks>
 public static class RoomFileLoader
 {
-    /// <summary>Triangles a room may produce at most; more would stall processing for seconds.</summary>
-    public const int MaxTriangles = 2_000_000;
+    /// <summary>
+    /// Triangles a room may produce at most. PERF: measured headless, warm, from the file to the
+    /// processed room (scene model, room mesh, navigation, placements): 150k triangles take 0.6 s
+    /// and 190 MB in a 6 m room, 0.9 s and 240 MB in a 20 m hall, 1.2 s and 480 MB in a 50 m hall
+    /// (the navigation of the floor's area adds the rest); 2M took 6 s and 1.5 GB. At the default
+    /// 10 cm spacing a 17 × 17 m hall fits.
+    /// </summary>
+    public const int MaxTriangles = 150_000;
 
     /// <summary>Largest room file accepted, in bytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -31,11 +38,22 @@ public static class RoomFileLoader
     /// <summary>Largest plane or box extent and largest coordinate, in metres.</summary>
     public const float MaxExtent = 100f;
 
-    private static readonly string[] RootFields = { "name", "meshSpacing", "walls", "floor", "ceiling", "furniture" };
-    private static readonly string[] PlaneFields = { "position", "normal", "up", "width", "height", "look" };
-    private static readonly string[] BoxFields = { "name", "position", "size", "rotationY", "look" };
+    /// <summary>Smallest side of a wall, floor or ceiling, in metres.</summary>
+    public const float MinPlaneExtent = 0.1f;
 
-    /// <summary>Loads and checks a room file; throws <see cref="RoomFileException"/> on any problem.</summary>
+    /// <summary>Smallest side of a furniture box, in metres (a shelf board).</summary>
+    public const float MinBoxExtent = 0.01f;
+
+    public const int MaxWalls = 64;
+    public const int MaxFurniture = 256;
+    public const int MaxNameLength = 100;
+    public const int MaxLookLength = 64;
+
+    private static readonly DataRange Coordinate = DataRange.Between(-MaxExtent, MaxExtent, "m");
+    private static readonly DataRange PlaneExtent = DataRange.Between(MinPlaneExtent, MaxExtent, "m");
+    private static readonly DataRange BoxExtent = DataRange.Between(MinBoxExtent, MaxExtent, "m");
+
+    /// <summary>Loads and checks a room file; throws <see cref="DataFileException"/> on any problem.</summary>
     public static RoomDescription Load(string path)
     {
         string file = UserFile.DisplayName(path);
@@ -46,7 +64,7 @@ public static class RoomFileLoader
         }
         catch (UserFileException e)
         {
-            throw new RoomFileException(file, "(file)", e.Problem, e);
+            throw new DataFileException(file, "(file)", e.Problem, e);
         }
         return Parse(text, file);
     }
@@ -60,7 +78,7 @@ public static class RoomFileLoader
             error = null;
             return true;
         }
-        catch (RoomFileException e)
+        catch (DataFileException e)
         {
             room = null;
             error = e.Message;
@@ -70,211 +88,101 @@ public static class RoomFileLoader
 
     /// <summary>Checks the text of a room file; <paramref name="file"/> is the name used in messages.</summary>
     public static RoomDescription Parse(string json, string file)
+        => DataReader.Parse(json, file, root => root.Object(o => Room(o, file)));
+
+    private static RoomDescription Room(DataObject o, string file)
     {
-        JsonDocument doc;
-        try
+        DataFileException Fail(string field, string problem) => new(file, field, problem);
+
+        string name = o.Optional("name")?.Text(MaxNameLength) ?? Path.GetFileNameWithoutExtension(file);
+        float spacing = o.Optional("meshSpacing")?.Number(DataRange.Between(MinMeshSpacing, MaxMeshSpacing, "m")) ?? DefaultMeshSpacing;
+        var walls = o.Required("walls").List(w => Plane(w, ScenePlaneLabel.Wall), min: 1, max: MaxWalls);
+        var floor = Plane(o.Required("floor"), ScenePlaneLabel.Floor);
+        var ceiling = Plane(o.Required("ceiling"), ScenePlaneLabel.Ceiling);
+        var furniture = o.Optional("furniture")?.List(Box, max: MaxFurniture) ?? Array.Empty<FurnitureDescription>();
+
+        if (ceiling.Position.Y - floor.Position.Y < 1f)
+            throw Fail("ceiling.position", $"the ceiling must be at least 1 m above the floor (floor at {F(floor.Position.Y)}, ceiling at {F(ceiling.Position.Y)})");
+        for (int w = 0; w < walls.Length; w++)
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            float y = walls[w].Position.Y;
+            if (y < floor.Position.Y - 0.5f || y > ceiling.Position.Y + 0.5f)
+                throw Fail($"walls[{w}].position", $"the wall's centre ({F(y)}) lies outside the floor-to-ceiling range");
+            float outside = RoomWallLayout.DistanceOutsideFloor(walls[w], floor);
+            if (outside > RoomWallLayout.MaxOutsideFloor)
+                throw Fail($"walls[{w}].position", $"the wall reaches {F(outside)} m beyond the floor's edge (at most {F(RoomWallLayout.MaxOutsideFloor)} m)");
         }
-        catch (JsonException e)
+        int away = RoomWallLayout.FirstWallFacingAway(walls, floor);
+        if (away >= 0)
+            throw Fail($"walls[{away}].normal", $"the wall faces away from the room (normal {V(walls[away].Normal)}); a wall's normal points into the room");
+
+        var (min, max) = Extent(walls, floor, ceiling);
+        for (int i = 0; i < furniture.Length; i++)
         {
-            throw new RoomFileException(file, "(file)", $"not valid JSON (line {e.LineNumber + 1}): {FirstLine(e.Message)}", e);
+            var box = furniture[i];
+            if (!Inside(box.Center, min, max, 0.05f))
+                throw Fail($"furniture[{i}].position", $"the box's centre {V(box.Center)} lies outside the room");
+            float bottom = box.Center.Y - box.Size.Y * 0.5f;
+            if (bottom < floor.Position.Y - 0.05f)
+                throw Fail($"furniture[{i}].position", $"the box reaches {F(floor.Position.Y - bottom)} m below the floor");
         }
-        using (doc)
-        {
-            var reader = new Reader(file);
-            return reader.Room(doc.RootElement);
-        }
+
+        var room = new RoomDescription(name, file, walls, floor, ceiling, furniture, spacing);
+        long triangles = GlobalMeshBuilder.EstimateTriangleCount(room, out string largest);
+        if (triangles > MaxTriangles)
+            throw Fail(largest, $"the room would need {triangles} triangles at {F(spacing)} m spacing, more than {MaxTriangles} (a larger meshSpacing needs fewer)");
+        return room;
     }
 
-    private static string FirstLine(string s)
+    private static RoomPlaneDescription Plane(DataValue value, ScenePlaneLabel label) => value.Object(o =>
     {
-        int i = s.IndexOf('\n');
-        return i < 0 ? s : s[..i];
+        var position = o.Required("position").Vector3(Coordinate);
+        var normalValue = o.Required("normal");
+        var normal = normalValue.Vector3();
+        if (normal.Length() < 1e-3f) throw normalValue.Error("must not be the zero vector");
+        normal = Vector3.Normalize(normal);
+        switch (label)
+        {
+            case ScenePlaneLabel.Wall when MathF.Abs(normal.Y) > 0.3f:
+                throw normalValue.Error($"a wall must stand upright (normal {V(normal)})");
+            case ScenePlaneLabel.Floor when normal.Y < 0.9f:
+                throw normalValue.Error($"a floor must face up (normal {V(normal)})");
+            case ScenePlaneLabel.Ceiling when normal.Y > -0.9f:
+                throw normalValue.Error($"a ceiling must face down (normal {V(normal)})");
+        }
+        Vector3 up = MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        if (o.Optional("up") is { } upValue)
+        {
+            up = upValue.Vector3();
+            if (Vector3.Cross(up, normal).Length() < 1e-3f) throw upValue.Error("must not be zero or parallel to the normal");
+        }
+        float width = o.Required("width").Number(PlaneExtent);
+        float height = o.Required("height").Number(PlaneExtent);
+        string look = o.Optional("look") is { } l ? Look(l) : "";
+        return new RoomPlaneDescription(label, position, VectorMath.LookRotation(normal, up), width, height, look);
+    });
+
+    private static FurnitureDescription Box(DataValue value) => value.Object(o =>
+    {
+        string name = o.Optional("name")?.Text(MaxNameLength) ?? "box";
+        var center = o.Required("position").Vector3(Coordinate);
+        var size = o.Required("size").Vector3(BoxExtent);
+        float rotation = o.Optional("rotationY")?.Number(DataRange.Between(-360f, 360f, "degrees")) ?? 0f;
+        string look = o.Optional("look") is { } l ? Look(l) : "";
+        return new FurnitureDescription(name, center, size, rotation, look);
+    });
+
+    // A look is a colour or names a surface kind ("wood", any case, as the passthrough reads it); empty keeps the default.
+    private static string Look(DataValue value)
+    {
+        string look = value.Text(MaxLookLength);
+        if (look.StartsWith('#')) value.Colour();
+        else if (look.Length > 0 && !Enum.GetNames<SurfaceKind>().Contains(look, StringComparer.OrdinalIgnoreCase))
+            throw value.Error($"unknown look \"{look}\" (a look is a colour #RRGGBB or one of {string.Join(", ", Enum.GetNames<SurfaceKind>())})");
+        return look;
     }
 
-    private sealed class Reader(string file)
-    {
-        private RoomFileException Fail(string field, string problem) => new(file, field, problem);
-
-        public RoomDescription Room(JsonElement root)
-        {
-            if (root.ValueKind != JsonValueKind.Object) throw Fail("(root)", "must be an object with walls, floor and ceiling");
-            CheckFields(root, "", RootFields);
-
-            string name = root.TryGetProperty("name", out var n) ? Text(n, "name", 100) : Path.GetFileNameWithoutExtension(file);
-            float spacing = root.TryGetProperty("meshSpacing", out var s) ? Number(s, "meshSpacing") : DefaultMeshSpacing;
-            if (spacing < MinMeshSpacing || spacing > MaxMeshSpacing)
-                throw Fail("meshSpacing", $"must be between {F(MinMeshSpacing)} and {F(MaxMeshSpacing)} m (got {F(spacing)})");
-
-            if (!root.TryGetProperty("walls", out var wallsElement)) throw Fail("walls", "missing: a room needs at least one wall");
-            if (wallsElement.ValueKind != JsonValueKind.Array) throw Fail("walls", "must be a list of planes");
-            int wallCount = wallsElement.GetArrayLength();
-            if (wallCount == 0) throw Fail("walls", "empty: a room needs at least one wall");
-            if (wallCount > 64) throw Fail("walls", $"{wallCount} walls, more than 64");
-            var walls = new List<RoomPlaneDescription>();
-            int i = 0;
-            foreach (var w in wallsElement.EnumerateArray()) walls.Add(Plane(w, $"walls[{i++}]", ScenePlaneLabel.Wall));
-
-            if (!root.TryGetProperty("floor", out var floorElement)) throw Fail("floor", "missing: a room needs a floor");
-            var floor = Plane(floorElement, "floor", ScenePlaneLabel.Floor);
-            if (!root.TryGetProperty("ceiling", out var ceilingElement)) throw Fail("ceiling", "missing: a room needs a ceiling");
-            var ceiling = Plane(ceilingElement, "ceiling", ScenePlaneLabel.Ceiling);
-            if (ceiling.Position.Y - floor.Position.Y < 1f)
-                throw Fail("ceiling.position", $"the ceiling must be at least 1 m above the floor (floor at {F(floor.Position.Y)}, ceiling at {F(ceiling.Position.Y)})");
-
-            var (min, max) = Extent(walls, floor, ceiling);
-            for (int w = 0; w < walls.Count; w++)
-            {
-                float y = walls[w].Position.Y;
-                if (y < floor.Position.Y - 0.5f || y > ceiling.Position.Y + 0.5f)
-                    throw Fail($"walls[{w}].position", $"the wall's centre ({F(y)}) lies outside the floor-to-ceiling range");
-            }
-
-            var furniture = new List<FurnitureDescription>();
-            if (root.TryGetProperty("furniture", out var furnitureElement))
-            {
-                if (furnitureElement.ValueKind != JsonValueKind.Array) throw Fail("furniture", "must be a list of boxes");
-                if (furnitureElement.GetArrayLength() > 256) throw Fail("furniture", "more than 256 boxes");
-                i = 0;
-                foreach (var b in furnitureElement.EnumerateArray())
-                {
-                    string field = $"furniture[{i++}]";
-                    var box = Box(b, field);
-                    if (!Inside(box.Center, min, max, 0.05f))
-                        throw Fail(field + ".position", $"the box's centre {V(box.Center)} lies outside the room");
-                    float bottom = box.Center.Y - box.Size.Y * 0.5f;
-                    if (bottom < floor.Position.Y - 0.05f)
-                        throw Fail(field + ".position", $"the box reaches {F(floor.Position.Y - bottom)} m below the floor");
-                    furniture.Add(box);
-                }
-            }
-
-            var room = new RoomDescription(name, file, walls, floor, ceiling, furniture, spacing);
-            long triangles = GlobalMeshBuilder.EstimateTriangleCount(room, out string largest);
-            if (triangles > MaxTriangles)
-                throw Fail(largest, $"the room would need {triangles} triangles at {F(spacing)} m spacing, more than {MaxTriangles}");
-            return room;
-        }
-
-        private RoomPlaneDescription Plane(JsonElement e, string field, ScenePlaneLabel label)
-        {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object with position, normal, width and height");
-            CheckFields(e, field + ".", PlaneFields);
-            var position = Vector(Required(e, "position", field), field + ".position");
-            var normal = Vector(Required(e, "normal", field), field + ".normal");
-            if (normal.Length() < 1e-3f) throw Fail(field + ".normal", "must not be the zero vector");
-            normal = Vector3.Normalize(normal);
-            switch (label)
-            {
-                case ScenePlaneLabel.Wall when MathF.Abs(normal.Y) > 0.3f:
-                    throw Fail(field + ".normal", $"a wall must stand upright (normal {V(normal)})");
-                case ScenePlaneLabel.Floor when normal.Y < 0.9f:
-                    throw Fail(field + ".normal", $"a floor must face up (normal {V(normal)})");
-                case ScenePlaneLabel.Ceiling when normal.Y > -0.9f:
-                    throw Fail(field + ".normal", $"a ceiling must face down (normal {V(normal)})");
-            }
-            Vector3 up = MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
-            if (e.TryGetProperty("up", out var upElement))
-            {
-                up = Vector(upElement, field + ".up");
-                if (Vector3.Cross(up, normal).Length() < 1e-3f) throw Fail(field + ".up", "must not be zero or parallel to the normal");
-            }
-            float width = Size(Required(e, "width", field), field + ".width");
-            float height = Size(Required(e, "height", field), field + ".height");
-            string look = e.TryGetProperty("look", out var l) ? Look(l, field + ".look") : "";
-            return new RoomPlaneDescription(label, position, VectorMath.LookRotation(normal, up), width, height, look);
-        }
-
-        private FurnitureDescription Box(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object with position and size");
-            CheckFields(e, field + ".", BoxFields);
-            string name = e.TryGetProperty("name", out var n) ? Text(n, field + ".name", 100) : "box";
-            var center = Vector(Required(e, "position", field), field + ".position");
-            var sizeElement = Required(e, "size", field);
-            var size = Vector(sizeElement, field + ".size");
-            string[] axes = { "x", "y", "z" };
-            for (int a = 0; a < 3; a++)
-            {
-                float v = a == 0 ? size.X : a == 1 ? size.Y : size.Z;
-                if (!(v > 0)) throw Fail($"{field}.size.{axes[a]}", $"must be above 0 (got {F(v)})");
-                if (v > MaxExtent) throw Fail($"{field}.size.{axes[a]}", $"must be at most {F(MaxExtent)} m (got {F(v)})");
-            }
-            float rotation = e.TryGetProperty("rotationY", out var r) ? Number(r, field + ".rotationY") : 0f;
-            if (MathF.Abs(rotation) > 360f) throw Fail(field + ".rotationY", $"must be between -360 and 360 degrees (got {F(rotation)})");
-            string look = e.TryGetProperty("look", out var l) ? Look(l, field + ".look") : "";
-            return new FurnitureDescription(name, center, size, rotation, look);
-        }
-
-        private JsonElement Required(JsonElement e, string name, string field)
-            => e.TryGetProperty(name, out var v) ? v : throw Fail($"{field}.{name}", "missing");
-
-        private void CheckFields(JsonElement e, string prefix, string[] known)
-        {
-            foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0)
-                    throw Fail(prefix + p.Name, $"unknown field (known: {string.Join(", ", known)})");
-        }
-
-        private float Number(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Number) throw Fail(field, $"must be a number (got {Describe(e)})");
-            if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > 1e6)
-                throw Fail(field, $"must be a finite number of reasonable size (got {e.GetRawText()})");
-            return (float)d;
-        }
-
-        private float Size(JsonElement e, string field)
-        {
-            float v = Number(e, field);
-            if (!(v > 0)) throw Fail(field, $"must be above 0 (got {F(v)})");
-            if (v > MaxExtent) throw Fail(field, $"must be at most {F(MaxExtent)} m (got {F(v)})");
-            return v;
-        }
-
-        private Vector3 Vector(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Fail(field, $"must be a list of three numbers [x, y, z] (got {Describe(e)})");
-            var x = Number(e[0], field + "[0]");
-            var y = Number(e[1], field + "[1]");
-            var z = Number(e[2], field + "[2]");
-            var v = new Vector3(x, y, z);
-            if (MathF.Abs(x) > MaxExtent || MathF.Abs(y) > MaxExtent || MathF.Abs(z) > MaxExtent)
-                throw Fail(field, $"lies more than {F(MaxExtent)} m from the origin ({V(v)})");
-            return v;
-        }
-
-        private string Text(JsonElement e, string field, int maxLength)
-        {
-            if (e.ValueKind != JsonValueKind.String) throw Fail(field, $"must be text (got {Describe(e)})");
-            var s = e.GetString()!;
-            if (s.Length > maxLength) throw Fail(field, $"longer than {maxLength} characters");
-            return s;
-        }
-
-        private string Look(JsonElement e, string field)
-        {
-            var s = Text(e, field, 64);
-            if (s.StartsWith('#') && !(s.Length is 7 or 9 && s[1..].All(Uri.IsHexDigit)))
-                throw Fail(field, $"a colour is written #RRGGBB or #RRGGBBAA (got \"{s}\")");
-            return s;
-        }
-
-        private static string Describe(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.String => "text \"" + Shorten(e.GetString()!) + "\"",
-            JsonValueKind.Array => $"a list of {e.GetArrayLength()}",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Null => "null",
-            JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-            _ => Shorten(e.GetRawText()),
-        };
-
-        private static string Shorten(string s) => s.Length <= 20 ? s : s[..20] + "...";
-    }
-
-    private static (Vector3 Min, Vector3 Max) Extent(List<RoomPlaneDescription> walls, RoomPlaneDescription floor, RoomPlaneDescription ceiling)
+    private static (Vector3 Min, Vector3 Max) Extent(RoomPlaneDescription[] walls, RoomPlaneDescription floor, RoomPlaneDescription ceiling)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using RoomKeep.Platform.SceneModel;
 
 namespace RoomKeep.Tests.Platform.SceneModel;
@@ -27,4 +29,31 @@ internal static class RoomFiles
           "furniture": [ { "name": "crate", "position": [0.5, 0.25, 0.5], "size": [0.5, 0.5, 0.5], "rotationY": 10, "look": "wood" } ]
         }
         """;
+
+    /// <summary>
+    /// A 2.5 m high room whose walls run between <paramref name="corners"/> (x, z, counter-clockwise
+    /// seen from above), each facing into the room except wall <paramref name="flipped"/>; the floor
+    /// and ceiling cover the corners' bounds. With <paramref name="open"/> the last wall is left out.
+    /// </summary>
+    public static string FromCorners(IReadOnlyList<Vector2> corners, int flipped = -1, bool open = false)
+    {
+        static string N(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+        var walls = new List<string>();
+        int count = open ? corners.Count - 1 : corners.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Count];
+            var d = b - a;
+            var inward = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (i == flipped ? -1 : 1);
+            var mid = (a + b) * 0.5f;
+            walls.Add($"{{ \"position\": [{N(mid.X)}, 1.25, {N(mid.Y)}], \"normal\": [{N(inward.X)}, 0, {N(inward.Y)}], \"width\": {N(d.Length())}, \"height\": 2.5 }}");
+        }
+        var min = corners.Aggregate(Vector2.Min);
+        var max = corners.Aggregate(Vector2.Max);
+        var c = (min + max) * 0.5f;
+        var size = max - min;
+        string Flat(float y, int facing) => $"{{ \"position\": [{N(c.X)}, {N(y)}, {N(c.Y)}], \"normal\": [0, {facing}, 0], \"width\": {N(size.X)}, \"height\": {N(size.Y)} }}";
+        return $"{{ \"walls\": [ {string.Join(", ", walls)} ], \"floor\": {Flat(0, 1)}, \"ceiling\": {Flat(2.5f, -1)} }}";
+    }
 }

@@ -51,7 +51,7 @@ public class SceneModelManagerTests
         var manager = Start(t, bad);
         t.Step();
         Assert.True(manager.IsLoaded);
-        Assert.Contains(t.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Room file 'broken.json': walls:", StringComparison.Ordinal));
+        Assert.Contains(t.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("broken.json: walls: ", StringComparison.Ordinal));
         Assert.Equal("living_room.json", manager.Room!.Description!.SourceFile);
     }
 

@@ -1,3 +1,4 @@
+using RoomKeep.Platform.Core;
 using RoomKeep.Platform.SceneModel;
 using RoomKeep.Tests.Platform.Core;
 
@@ -7,11 +8,11 @@ namespace RoomKeep.Tests.Platform.SceneModel;
 public class UnreadableRoomFileTests
 {
     [Theory]
-    [InlineData("folder", "'folder': (file): this is a folder, not a file")]
-    [InlineData("folder/", "'folder': (file): this is a folder, not a file")]
-    [InlineData("pipe", "'pipe': (file): this is a named pipe, not a regular file")]
-    [InlineData("zero", "'zero': (file): this is a character device, not a regular file")]
-    [InlineData("zero-link", "'zero-link': (file): this is a character device, not a regular file")]
+    [InlineData("folder", "folder: (file): this is a folder, not a file")]
+    [InlineData("folder/", "folder: (file): this is a folder, not a file")]
+    [InlineData("pipe", "pipe: (file): this is a named pipe, not a regular file")]
+    [InlineData("zero", "zero: (file): this is a character device, not a regular file")]
+    [InlineData("zero-link", "zero-link: (file): this is a character device, not a regular file")]
     public async Task A_path_that_is_not_a_regular_file_is_refused_with_its_name(string kind, string message)
     {
         using var special = new SpecialFiles();
@@ -20,7 +21,7 @@ public class UnreadableRoomFileTests
         var (loaded, error) = await special.Bounded(() => (RoomFileLoader.TryLoad(path, out _, out var e), e));
 
         Assert.False(loaded);
-        Assert.Equal("Room file " + message, error);
+        Assert.Equal(message, error);
     }
 
     [Fact]
@@ -30,9 +31,9 @@ public class UnreadableRoomFileTests
         var path = Path.Combine(special.Dir, "huge.json");
         using (var file = File.Create(path)) file.SetLength(RoomFileLoader.MaxFileBytes + 1); // sparse: no disk used
 
-        var e = Assert.Throws<RoomFileException>(() => RoomFileLoader.Load(path));
+        var e = Assert.Throws<DataFileException>(() => RoomFileLoader.Load(path));
 
         Assert.Equal("(file)", e.Field);
-        Assert.Equal($"Room file 'huge.json': (file): the file is {RoomFileLoader.MaxFileBytes + 1} bytes long, more than the {RoomFileLoader.MaxFileBytes} accepted", e.Message);
+        Assert.Equal($"huge.json: (file): the file is {RoomFileLoader.MaxFileBytes + 1} bytes long, more than the {RoomFileLoader.MaxFileBytes} accepted", e.Message);
     }
 }

@@ -1,0 +1,42 @@
+using RoomKeep.Content.Characters;
+using RoomKeep.Content.Definitions;
+using RoomKeep.Content.Models;
+using RoomKeep.Content.Sounds;
+using RoomKeep.Platform.Core;
+
+namespace RoomKeep.Content;
+
+/// <summary>
+/// Fills a content catalog with the game's content: what is made in code first (materials, grain
+/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them.
+/// </summary>
+public static class GameCatalog
+{
+    /// <summary>
+    /// Fills <paramref name="catalog"/> from <paramref name="contentFolder"/> and returns the problem
+    /// of each definition file that could not be used. With <paramref name="fallBack"/> such a
+    /// file's records are added with their defaults, so that the game still runs.
+    /// </summary>
+    public static IReadOnlyList<DataFileException> Fill(ContentCatalog catalog, string contentFolder, bool fallBack)
+    {
+        GameMaterials.Register(catalog);
+        NoiseTextures.Register(catalog);
+        foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
+        catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
+        var problems = new List<DataFileException>();
+        NarratorContent.Register(catalog, contentFolder, problems);
+        foreach (var definition in DefinitionFiles.All)
+        {
+            try
+            {
+                definition.Load(Path.Combine(contentFolder, definition.RelativePath), definition.RelativePath, catalog);
+            }
+            catch (DataFileException e)
+            {
+                problems.Add(e);
+                if (fallBack) definition.AddFallback(catalog);
+            }
+        }
+        return problems;
+    }
+}

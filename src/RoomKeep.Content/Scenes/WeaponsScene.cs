@@ -27,6 +27,12 @@ public sealed class WeaponsScene : IContentScene
     public const int CountUpCrystals = 15;
     public const float StandHeight = 0.7f;
 
+    /// <summary>How far the player looks down at the start, degrees: the stand and the wall's targets both in view.</summary>
+    public const float HeadPitch = -24f;
+
+    /// <summary>The player stands this far back from the middle of the floor, away from the first wall.</summary>
+    public const float HeadBack = 0.3f;
+
     public string Name => "Weapons";
 
     public void Build()

@@ -71,9 +71,9 @@ public sealed class WeaponsSceneLogic : Component
         var facing = Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z));
         var right = Vector3.Cross(Vector3.UnitY, facing);
         Facing = facing;
-        Eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - facing * 0.3f;
+        Eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - facing * WeaponsScene.HeadBack;
         float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
-        HeadsetRig.For(Host).SetHead(Eye, yaw, -24f);
+        HeadsetRig.For(Host).SetHead(Eye, yaw, WeaponsScene.HeadPitch);
 
         var standAt = floor + facing * 0.75f;
         var turn = VectorMath.LookRotation(-facing);

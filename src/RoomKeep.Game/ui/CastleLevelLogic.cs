@@ -173,8 +173,9 @@ public sealed class CastleLevelLogic : Component
     private void RestartTick()
     {
         if (!Engine.Exists(_audio)) return;
-        _audio.Time = 0;
+        // From its beginning: stopped first, so moving the position does not restart the device twice.
         _audio.Stop();
+        _audio.Time = 0;
         _audio.Play();
     }
 

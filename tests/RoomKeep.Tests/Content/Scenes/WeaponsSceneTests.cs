@@ -89,7 +89,8 @@ public class WeaponsSceneTests : IDisposable
     public void Each_hand_throws_from_its_own_thrower_along_where_it_points()
     {
         var logic = Load();
-        ScriptedRig.With(_t, "0 point left -0.5 1.5 -2", "0.1 press left trigger", "0.2 point right 0.5 1.5 -2", "0.3 press right trigger");
+        // Each hand is aimed in the frame its trigger goes down: the throw follows that frame's pose.
+        ScriptedRig.With(_t, "0.1 point left -0.5 1.5 -2", "0.1 press left trigger", "0.3 point right 0.5 1.2 -2", "0.3 press right trigger");
         var rig = HeadsetRig.For(_t.Host);
         foreach (var hand in new[] { rig.Left, rig.Right })
         {

@@ -16,7 +16,7 @@ internal sealed class LevelDisplayFixture : IDisposable
     public const string DisplayScene = "Display";
 
     public readonly TestHost T = new();
-    public readonly AudioClip Tick = new("tick", new float[441], 44100);
+    public readonly AudioClip Tick = new("tick", new float[22050], 44100);
     public CastleLevelLogic Display = null!;
     public GameMaster? Master;
     private readonly float _fillTime;

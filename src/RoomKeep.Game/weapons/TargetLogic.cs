@@ -6,9 +6,9 @@ using RoomKeep.Platform.Rendering;
 namespace RoomKeep.Game.Weapons;
 
 /// <summary>
-/// A practice target: struck by a player's shot it reports the hit to the level director, plays
-/// its kill sound, vanishes at once and removes its node <see cref="_killTime"/> seconds later.
-/// Its colliders stay until then, so a second shot in that time counts again.
+/// A practice target: struck by a player's shot it plays its kill sound, vanishes at once and
+/// removes its node <see cref="_killTime"/> seconds later; its colliders stay until then, so a
+/// second shot in that time counts again. The hit goes to the level director once that lands.
 /// </summary>
 public sealed class TargetLogic : Component
 {
@@ -23,8 +23,8 @@ public sealed class TargetLogic : Component
     /// <summary>Everything hidden at the hit.</summary>
     public List<MeshRenderer> _renderers = new();
 
-    /// <summary>The level director, given by <see cref="Setup"/>; none for a target on its own.</summary>
     // TODO: type as LevelLogic once the level director lands.
+    /// <summary>The level director, given by <see cref="Setup"/>; none for a target on its own.</summary>
     public Component? _levelLogic;
 
     /// <summary>The target's own audio source.</summary>

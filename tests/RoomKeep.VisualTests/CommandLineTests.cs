@@ -79,7 +79,7 @@ public class CommandLineTests
             Assert.True(code == exitCode, $"{what}: exit {code}, expected {exitCode}:\n{output}");
             Assert.Contains(Fill(line), output);
             // The scene list is in order and whole, wherever new scenes come in.
-            if (line.StartsWith("Unknown scene", StringComparison.Ordinal)) Assert.Matches(@"BaseScene, (.+, )?RoomTest, Sandbox, StartMenu, Startup\. The screenshot run stops\.", output);
+            if (line.StartsWith("Unknown scene", StringComparison.Ordinal)) Assert.Contains(string.Join(", ", RoomKeep.Content.GameContent.AllScenes().Select(sc => sc.Name)) + ". The screenshot run stops.", output);
             Assert.DoesNotContain("Unhandled exception", output);
             Assert.Equal(exitCode == 0, File.Exists(Path.Combine(dir, "shot.png")));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
@@ -13,8 +14,9 @@ namespace RoomKeep.Content.Scenes;
 /// <summary>
 /// Room understanding on show (<c>--scene RoomTest [--room FILE]</c>): the scanned room is
 /// processed, its triangles tinted by class (wall orange, floor green, ceiling blue, unclaimed
-/// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, and the
-/// right hand's trigger fires a ray that damages the room where it hits.
+/// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, the play
+/// area placed on the floor ahead with its handles and grid, and the right hand's trigger fires a
+/// ray that damages the room where it hits.
 /// </summary>
 public sealed class RoomTestScene : IContentScene
 {
@@ -36,6 +38,9 @@ public sealed class RoomTestScene : IContentScene
         host.Passthrough.Visible = true;
         var root = new Node("RoomTest");
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
+        // Light from above and behind the viewer, so the game's own models show their shapes.
+        var light = new Node("GameLight", root) { Rotation = VectorMath.Euler(60f, 200f, 0f) };
+        light.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.55f; });
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
 
         var parts = RoomBuilder.Build(FrontEndPlaceholder.LoadDefinitions(), root);
@@ -53,7 +58,8 @@ public sealed class RoomTestScene : IContentScene
             l._manager = manager;
             l._room = parts.Room;
             l._roomCollider = parts.Collider;
-            l._worldArea = parts.WorldArea;
+            l._worldArea = parts.WorldArea.Logic;
+            l._grid = parts.WorldArea.Grid;
             l._overlayParent = root;
             l._sceneMeshAnchor = parts.SceneMeshAnchor.Node;
             l._rayLine = line;
@@ -67,7 +73,9 @@ public sealed class RoomTestScene : IContentScene
         public RoomMesh? _room;
         /// <summary>The room's collider; the trigger ray damages only what it hits on it.</summary>
         public MeshCollider? _roomCollider;
-        public Node? _worldArea;
+        public WorldAreaLogic? _worldArea;
+        /// <summary>The play area's grid, shown once the area is placed.</summary>
+        public Node? _grid;
         public Node? _overlayParent;
         /// <summary>Follows the scan's global mesh; the class tint sits below it, on the room's pose.</summary>
         public Node? _sceneMeshAnchor;
@@ -102,6 +110,7 @@ public sealed class RoomTestScene : IContentScene
             {
                 _overlaysBuilt = true;
                 BuildOverlays();
+                PlacePlayArea(description);
             }
             FireFromRightHand();
         }
@@ -110,11 +119,31 @@ public sealed class RoomTestScene : IContentScene
         private void PlaceHead(RoomDescription room)
         {
             var floor = room.Floor.Position;
-            if (Engine.Exists(_worldArea)) _worldArea.Position = floor;
+            if (Engine.Exists(_worldArea)) _worldArea.Node.Position = floor;
             var toWall = room.Walls[0].Position - floor;
             float yaw = MathF.Atan2(toWall.X, toWall.Z) * 180f / MathF.PI;
             var eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z)) * 0.3f;
-            Host.Rig.SetHead(eye, yaw, -12f);
+            Host.Rig.SetHead(eye, yaw, -25f);
+        }
+
+        /// <summary>How far ahead of the floor's centre, towards the first wall, the play area is put.</summary>
+        public const float PlayAreaAhead = 1.2f;
+
+        // Once the room is known, the play area stands on whatever is below a point ahead of the
+        // viewer (floor or furniture), its front towards them, placed, with handles and grid on show.
+        private void PlacePlayArea(RoomDescription room)
+        {
+            if (!Engine.Exists(_worldArea)) return;
+            var floor = room.Floor.Position;
+            var ahead = VectorMath.NormalizeOrZero(new Vector3(room.Walls[0].Position.X - floor.X, 0, room.Walls[0].Position.Z - floor.Z));
+            var spot = floor + ahead * PlayAreaAhead;
+            var from = spot + new Vector3(0, HeadsetRig.EyeHeight, 0);
+            if (Physics.Raycast(from, -Vector3.UnitY, out var ground, HeadsetRig.EyeHeight + 1f, 1 << _room!._roomLayer)) spot = ground.Point;
+            var area = _worldArea.Node;
+            area.SetPositionAndRotation(spot, ahead == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(-ahead));
+            _worldArea.OnPlacedWorldArea();
+            _worldArea.SetHandles(true);
+            if (Engine.Exists(_grid)) _grid.SetActive(true);
         }
 
         private void FireFromRightHand()

@@ -45,7 +45,8 @@ public class RoomBuilderTests
         foreach (var room in new[] { scene, f.RoomMesh })
         {
             Assert.Same(room, room._placementMan!._roomMesh);
-            Assert.Same(room._worldArea, room._placementMan._worldAreaLogic);
+            Assert.Same(room._worldArea, room._placementMan._worldAreaLogic!.Node);
+            Assert.Same(room._placementMan, room._placementMan._worldAreaLogic._placementMan);
             Assert.NotNull(room._navMeshSurface);
             Assert.NotNull(room._roomMeshMaterial);
             Assert.NotNull(room._floorMarker);

@@ -20,6 +20,12 @@ namespace RoomKeep.Content.Builders;
 /// </summary>
 public static class RoomBuilder
 {
+    /// <summary>Size (wide, high, deep) of the space a portal window needs beside the play area.</summary>
+    public static readonly Vector3 PortalWindowSize = new(0.5f, 0.4f, 0.1f);
+
+    /// <summary>The placement finder's measure of a portal window: a box of <see cref="PortalWindowSize"/> (a trigger, so the short-lived instance pushes nothing).</summary>
+    public static readonly Template PortalWindow = new("PortalWindow", n => n.AddComponent<BoxCollider>(b => { b.Size = PortalWindowSize; b.IsTrigger = true; }));
+
     /// <summary>
     /// Builds the room below <paramref name="parent"/> (a root node when null); call it while the
     /// host builds (a scene load or <c>EngineHost.Build</c>). The room layer comes from
@@ -55,6 +61,7 @@ public static class RoomBuilder
         {
             p._worldAreaLogic = area;
             p._roomLayer = roomLayer;
+            p._portalWindow = PortalWindow;
         });
         var room = roomNode.AddComponent<RoomMesh>(r =>
         {

@@ -28,6 +28,7 @@ public sealed class RoomTestScene : IContentScene
     public static readonly Color WallMarker = new(1f, 0.2f, 0.1f);
     public static readonly Color FloorMarker = new(0.1f, 0.6f, 0.1f);
     public static readonly Color CeilingMarker = new(0.1f, 0.2f, 0.9f);
+    public static readonly Color PortalMarker = new(0.5f, 0.88f, 1f, 0.3f);
 
     public string Name => "RoomTest";
 
@@ -88,6 +89,9 @@ public sealed class RoomTestScene : IContentScene
 
         public int MarkerCount { get; private set; }
 
+        /// <summary>Portal windows shown around the placed play area.</summary>
+        public int PortalMarkerCount { get; private set; }
+
         public int NavOverlayCells { get; private set; }
 
         /// <summary>Trigger rays that hit the room.</summary>
@@ -144,6 +148,24 @@ public sealed class RoomTestScene : IContentScene
             _worldArea.OnPlacedWorldArea();
             _worldArea.SetHandles(true);
             if (Engine.Exists(_grid)) _grid.SetActive(true);
+            AddPortalMarkers();
+        }
+
+        // The portal windows the room leaves free around the play area, as see-through panes.
+        private void AddPortalMarkers()
+        {
+            var man = _room!._placementMan!;
+            var material = new Material("Transparent", "PortalMarker") { Color = PortalMarker, RenderQueue = RenderQueues.Transparent, CastShadows = false };
+            var size = RoomBuilder.PortalWindowSize;
+            var mesh = MeshBuilder.Box(new Vector3(size.X, size.Y, 0.01f), "PortalMarker");
+            foreach (var p in man.PortalPlacements)
+            {
+                var marker = new Node("PortalSpot", _overlayParent ?? Node);
+                marker.SetPositionAndRotation(p._position, VectorMath.LookRotation(p._normal));
+                marker.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+                marker.AddComponent<MeshRenderer>(r => { r.SharedMaterial = material; r.CastShadows = false; });
+                PortalMarkerCount++;
+            }
         }
 
         private void FireFromRightHand()

@@ -135,6 +135,9 @@ public sealed class PlacementMan : Component
         _ => Array.Empty<PlacementData>(),
     };
 
+    /// <summary>The portal candidates of the last calculation, read-only, for display.</summary>
+    public IReadOnlyList<PlacementData> PortalPlacements => _portalPlacements;
+
     public PlacementData? GetExistingPlacement(List<PlacementData> list, List<PlacementData> usedlist)
     {
         if (list.Count == 0) return null;

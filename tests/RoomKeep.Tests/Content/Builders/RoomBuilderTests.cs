@@ -23,6 +23,7 @@ public class RoomBuilderTests
         Assert.Equal(layer, f.RoomMesh.Node.Layer);
         Assert.Equal(layer, f.RoomMesh._roomLayer);
         Assert.Equal(layer, f.Placements._roomLayer);
+        Assert.Equal(layer, f.WorldAreaLogic._roomLayer);
         Assert.Equal(layer, f.SceneMesh!.Node.Layer);
         using var scope = f.Host.Enter();
         // A ray on the room layer hits the room's collider; on the other layer it finds nothing.

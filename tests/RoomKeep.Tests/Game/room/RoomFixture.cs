@@ -30,6 +30,8 @@ internal sealed class RoomFixture : IDisposable
     public RoomParts Parts = null!;
     /// <summary>The definitions the room is built with (its layer); change before <see cref="Create"/> or <see cref="CreateFrom"/>.</summary>
     public GameDefs Defs = new();
+    /// <summary>Runs on the play area before its first activation (its authored fields); set before <see cref="Create"/> or <see cref="CreateFrom"/>.</summary>
+    public Action<WorldAreaLogic>? ConfigureWorldArea;
 
     public RoomFixture(int seed = 1234) => T = new TestHost(seed);
 
@@ -88,7 +90,8 @@ internal sealed class RoomFixture : IDisposable
     /// <summary>The room, wired to a floor marker and a play area at <paramref name="worldAreaPosition"/>.</summary>
     private void BuildRoomMesh(Vector3 worldAreaPosition, SceneRoom? sceneRoom, Action<RoomMesh>? configure)
     {
-        Parts = RoomBuilder.Build(Defs, sceneRoom: sceneRoom, worldAreaPosition: worldAreaPosition, configure: configure);
+        var area = WorldAreaBuilder.Build(Defs, position: worldAreaPosition, configure: ConfigureWorldArea);
+        Parts = RoomBuilder.Build(Defs, sceneRoom: sceneRoom, configure: configure, worldArea: area);
         RoomMesh = Parts.Room;
         Placements = Parts.Placements;
         FloorMarker = Parts.FloorMarker;

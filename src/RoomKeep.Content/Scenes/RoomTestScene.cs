@@ -59,7 +59,8 @@ public sealed class RoomTestScene : IContentScene
             l._manager = manager;
             l._room = parts.Room;
             l._roomCollider = parts.Collider;
-            l._worldArea = parts.WorldArea.Logic;
+            l._worldArea = parts.WorldArea.Node;
+            l._worldAreaLogic = parts.WorldArea.Logic;
             l._grid = parts.WorldArea.Grid;
             l._overlayParent = root;
             l._sceneMeshAnchor = parts.SceneMeshAnchor.Node;
@@ -74,7 +75,8 @@ public sealed class RoomTestScene : IContentScene
         public RoomMesh? _room;
         /// <summary>The room's collider; the trigger ray damages only what it hits on it.</summary>
         public MeshCollider? _roomCollider;
-        public WorldAreaLogic? _worldArea;
+        public Node? _worldArea;
+        public WorldAreaLogic? _worldAreaLogic;
         /// <summary>The play area's grid, shown once the area is placed.</summary>
         public Node? _grid;
         public Node? _overlayParent;
@@ -114,7 +116,7 @@ public sealed class RoomTestScene : IContentScene
             {
                 _overlaysBuilt = true;
                 BuildOverlays();
-                PlacePlayArea(description);
+                PlacePlayArea();
             }
             FireFromRightHand();
         }
@@ -123,30 +125,29 @@ public sealed class RoomTestScene : IContentScene
         private void PlaceHead(RoomDescription room)
         {
             var floor = room.Floor.Position;
-            if (Engine.Exists(_worldArea)) _worldArea.Node.Position = floor;
+            if (Engine.Exists(_worldArea)) _worldArea.Position = floor;
             var toWall = room.Walls[0].Position - floor;
             float yaw = MathF.Atan2(toWall.X, toWall.Z) * 180f / MathF.PI;
             var eye = floor + new Vector3(0, HeadsetRig.EyeHeight, 0) - Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z)) * 0.3f;
             Host.Rig.SetHead(eye, yaw, -25f);
         }
 
-        /// <summary>How far ahead of the floor's centre, towards the first wall, the play area is put.</summary>
+        /// <summary>How far ahead of where it started (the floor's centre), in the viewer's heading, the play area is put.</summary>
         public const float PlayAreaAhead = 1.2f;
 
         // Once the room is known, the play area stands on whatever is below a point ahead of the
         // viewer (floor or furniture), its front towards them, placed, with handles and grid on show.
-        private void PlacePlayArea(RoomDescription room)
+        private void PlacePlayArea()
         {
-            if (!Engine.Exists(_worldArea)) return;
-            var floor = room.Floor.Position;
-            var ahead = VectorMath.NormalizeOrZero(new Vector3(room.Walls[0].Position.X - floor.X, 0, room.Walls[0].Position.Z - floor.Z));
-            var spot = floor + ahead * PlayAreaAhead;
+            if (!Engine.Exists(_worldArea) || !Engine.Exists(_worldAreaLogic)) return;
+            var look = Host.Rig.CentreEye.Forward;
+            var ahead = VectorMath.NormalizeOrZero(new Vector3(look.X, 0, look.Z));
+            var spot = _worldArea.Position + ahead * PlayAreaAhead;
             var from = spot + new Vector3(0, HeadsetRig.EyeHeight, 0);
             if (Physics.Raycast(from, -Vector3.UnitY, out var ground, HeadsetRig.EyeHeight + 1f, 1 << _room!._roomLayer)) spot = ground.Point;
-            var area = _worldArea.Node;
-            area.SetPositionAndRotation(spot, ahead == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(-ahead));
-            _worldArea.OnPlacedWorldArea();
-            _worldArea.SetHandles(true);
+            _worldArea.SetPositionAndRotation(spot, ahead == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(-ahead));
+            _worldAreaLogic.OnPlacedWorldArea();
+            _worldAreaLogic.SetHandles(true);
             if (Engine.Exists(_grid)) _grid.SetActive(true);
             AddPortalMarkers();
         }

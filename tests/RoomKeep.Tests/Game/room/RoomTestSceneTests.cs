@@ -26,7 +26,8 @@ public class RoomTestSceneTests
         Assert.True(logic.NavOverlayCells > 100);
 
         // The play area stands on the bedroom's floor ahead of the viewer, placed: handles, grid and portal spots on show.
-        var area = room._placementMan._worldAreaLogic!;
+        var area = logic._worldAreaLogic!;
+        Assert.Same(area, room._placementMan._worldAreaLogic);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -RoomTestScene.RoomTestLogic.PlayAreaAhead), area.Node.Position) < 1e-3f, $"play area at {area.Node.Position}");
         Assert.True(area._handles!.ActiveInHierarchy);
         Assert.True(logic._grid!.ActiveInHierarchy);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
+using RoomKeep.Content.Models;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
@@ -28,7 +29,7 @@ public sealed class RoomTestScene : IContentScene
     public static readonly Color WallMarker = new(1f, 0.2f, 0.1f);
     public static readonly Color FloorMarker = new(0.1f, 0.6f, 0.1f);
     public static readonly Color CeilingMarker = new(0.1f, 0.2f, 0.9f);
-    public static readonly Color PortalMarker = new(0.5f, 0.88f, 1f, 0.3f);
+    public static readonly Color PortalMarker = new(0.5f, 0.88f, 1f, 0.85f);
 
     public string Name => "RoomTest";
 
@@ -152,13 +153,12 @@ public sealed class RoomTestScene : IContentScene
             AddPortalMarkers();
         }
 
-        // The portal windows the room leaves free around the play area, as see-through panes.
+        // The portal windows the room leaves free around the play area, as glowing frames.
         private void AddPortalMarkers()
         {
             var man = _room!._placementMan!;
             var material = new Material("Transparent", "PortalMarker") { Color = PortalMarker, RenderQueue = RenderQueues.Transparent, CastShadows = false };
-            var size = RoomBuilder.PortalWindowSize;
-            var mesh = MeshBuilder.Box(new Vector3(size.X, size.Y, 0.01f), "PortalMarker");
+            var mesh = PortalFrame(RoomBuilder.PortalWindowSize, 0.012f);
             foreach (var p in man.PortalPlacements)
             {
                 var marker = new Node("PortalSpot", _overlayParent ?? Node);
@@ -167,6 +167,17 @@ public sealed class RoomTestScene : IContentScene
                 marker.AddComponent<MeshRenderer>(r => { r.SharedMaterial = material; r.CastShadows = false; });
                 PortalMarkerCount++;
             }
+        }
+
+        private static Mesh PortalFrame(Vector3 size, float rim)
+        {
+            float w = size.X / 2, h = size.Y / 2, d = 0.005f;
+            return new PlayAreaBoxes()
+                .Span(new Vector3(-w, h - rim, -d), new Vector3(w, h, d), Color.White)
+                .Span(new Vector3(-w, -h, -d), new Vector3(w, -h + rim, d), Color.White)
+                .Span(new Vector3(-w, -h, -d), new Vector3(-w + rim, h, d), Color.White)
+                .Span(new Vector3(w - rim, -h, -d), new Vector3(w, h, d), Color.White)
+                .ToMesh("PortalMarker");
         }
 
         private void FireFromRightHand()

@@ -13,7 +13,7 @@ public sealed record RoomParts(
     MeshCollider Collider,
     NavMeshSurface Surface,
     Node FloorMarker,
-    Node WorldArea,
+    WorldAreaParts WorldArea,
     AudioSource HitSound,
     MatchGlobalMesh SceneMeshAnchor)
 {

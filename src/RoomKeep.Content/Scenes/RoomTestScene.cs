@@ -1,5 +1,7 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
+using RoomKeep.Content.Models;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
@@ -13,8 +15,9 @@ namespace RoomKeep.Content.Scenes;
 /// <summary>
 /// Room understanding on show (<c>--scene RoomTest [--room FILE]</c>): the scanned room is
 /// processed, its triangles tinted by class (wall orange, floor green, ceiling blue, unclaimed
-/// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, and the
-/// right hand's trigger fires a ray that damages the room where it hits.
+/// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, the play
+/// area placed on the floor ahead with its handles and grid, and the right hand's trigger fires a
+/// ray that damages the room where it hits.
 /// </summary>
 public sealed class RoomTestScene : IContentScene
 {
@@ -26,6 +29,7 @@ public sealed class RoomTestScene : IContentScene
     public static readonly Color WallMarker = new(1f, 0.2f, 0.1f);
     public static readonly Color FloorMarker = new(0.1f, 0.6f, 0.1f);
     public static readonly Color CeilingMarker = new(0.1f, 0.2f, 0.9f);
+    public static readonly Color PortalMarker = new(0.5f, 0.88f, 1f, 0.85f);
 
     public string Name => "RoomTest";
 
@@ -36,6 +40,9 @@ public sealed class RoomTestScene : IContentScene
         host.Passthrough.Visible = true;
         var root = new Node("RoomTest");
         new Node("Passthrough", root).AddComponent<PassthroughLayer>();
+        // Light from above and behind the viewer, so the game's own models show their shapes.
+        var light = new Node("GameLight", root) { Rotation = VectorMath.Euler(60f, 200f, 0f) };
+        light.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.55f; });
         var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
 
         var parts = RoomBuilder.Build(GameContent.Defs(host), root);
@@ -53,7 +60,9 @@ public sealed class RoomTestScene : IContentScene
             l._manager = manager;
             l._room = parts.Room;
             l._roomCollider = parts.Collider;
-            l._worldArea = parts.WorldArea;
+            l._worldArea = parts.WorldArea.Node;
+            l._worldAreaLogic = parts.WorldArea.Logic;
+            l._grid = parts.WorldArea.Grid;
             l._overlayParent = root;
             l._sceneMeshAnchor = parts.SceneMeshAnchor.Node;
             l._rayLine = line;
@@ -68,6 +77,9 @@ public sealed class RoomTestScene : IContentScene
         /// <summary>The room's collider; the trigger ray damages only what it hits on it.</summary>
         public MeshCollider? _roomCollider;
         public Node? _worldArea;
+        public WorldAreaLogic? _worldAreaLogic;
+        /// <summary>The play area's grid, shown once the area is placed.</summary>
+        public Node? _grid;
         public Node? _overlayParent;
         /// <summary>Follows the scan's global mesh; the class tint sits below it, on the room's pose.</summary>
         public Node? _sceneMeshAnchor;
@@ -79,6 +91,9 @@ public sealed class RoomTestScene : IContentScene
         public int[] TintedTriangles { get; } = new int[4];
 
         public int MarkerCount { get; private set; }
+
+        /// <summary>Portal windows shown around the placed play area.</summary>
+        public int PortalMarkerCount { get; private set; }
 
         public int NavOverlayCells { get; private set; }
 
@@ -102,6 +117,7 @@ public sealed class RoomTestScene : IContentScene
             {
                 _overlaysBuilt = true;
                 BuildOverlays();
+                PlacePlayArea();
             }
             FireFromRightHand();
         }
@@ -111,7 +127,54 @@ public sealed class RoomTestScene : IContentScene
         {
             if (Engine.Exists(_worldArea)) _worldArea.Position = room.Floor.Position;
             var (eye, yaw) = StartHeadPose(room);
-            Host.Rig.SetHead(eye, yaw, -12f);
+            Host.Rig.SetHead(eye, yaw, -25f);
+        }
+
+        /// <summary>How far ahead of where it started (the floor's centre), in the viewer's heading, the play area is put.</summary>
+        public const float PlayAreaAhead = 1.2f;
+
+        // Once the room is known, the play area stands on whatever is below a point ahead of the
+        // viewer (floor or furniture), its front towards them, placed, with handles and grid on show.
+        private void PlacePlayArea()
+        {
+            if (!Engine.Exists(_worldArea) || !Engine.Exists(_worldAreaLogic)) return;
+            var look = Host.Rig.CentreEye.Forward;
+            var ahead = VectorMath.NormalizeOrZero(new Vector3(look.X, 0, look.Z));
+            var spot = _worldArea.Position + ahead * PlayAreaAhead;
+            var from = spot + new Vector3(0, HeadsetRig.EyeHeight, 0);
+            if (Physics.Raycast(from, -Vector3.UnitY, out var ground, HeadsetRig.EyeHeight + 1f, 1 << _room!._roomLayer)) spot = ground.Point;
+            _worldArea.SetPositionAndRotation(spot, ahead == Vector3.Zero ? Quaternion.Identity : VectorMath.LookRotation(-ahead));
+            _worldAreaLogic.OnPlacedWorldArea();
+            _worldAreaLogic.SetHandles(true);
+            if (Engine.Exists(_grid)) _grid.SetActive(true);
+            AddPortalMarkers();
+        }
+
+        // The portal windows the room leaves free around the play area, as glowing frames.
+        private void AddPortalMarkers()
+        {
+            var man = _room!._placementMan!;
+            var material = new Material("Transparent", "PortalMarker") { Color = PortalMarker, RenderQueue = RenderQueues.Transparent, CastShadows = false };
+            var mesh = PortalFrame(RoomBuilder.PortalWindowSize, 0.012f);
+            foreach (var p in man.PortalPlacements)
+            {
+                var marker = new Node("PortalSpot", _overlayParent ?? Node);
+                marker.SetPositionAndRotation(p._position, VectorMath.LookRotation(p._normal));
+                marker.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+                marker.AddComponent<MeshRenderer>(r => { r.SharedMaterial = material; r.CastShadows = false; });
+                PortalMarkerCount++;
+            }
+        }
+
+        private static Mesh PortalFrame(Vector3 size, float rim)
+        {
+            float w = size.X / 2, h = size.Y / 2, d = 0.005f;
+            return new PlayAreaBoxes()
+                .Span(new Vector3(-w, h - rim, -d), new Vector3(w, h, d), Color.White)
+                .Span(new Vector3(-w, -h, -d), new Vector3(w, -h + rim, d), Color.White)
+                .Span(new Vector3(-w, -h, -d), new Vector3(-w + rim, h, d), Color.White)
+                .Span(new Vector3(w - rim, -h, -d), new Vector3(w, h, d), Color.White)
+                .ToMesh("PortalMarker");
         }
 
         /// <summary>

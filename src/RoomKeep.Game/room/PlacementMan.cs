@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Level;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Navigation;
 using RoomKeep.Platform.Physics;
@@ -50,10 +51,8 @@ public sealed class PlacementMan : Component
     public float _maxRayDist = 50f;
     /// <summary>Layer of the room geometry for rays and box tests.</summary>
     public int _roomLayer = Layers.Room;
-    /// <summary>The play area's node (its pose gives the portal directions).</summary>
-    public Node? _worldAreaLogic;
-    /// <summary>The play area's ray-cast point node; the play area's node when unset.</summary>
-    public Node? _worldAreaRayCastPoint;
+    /// <summary>The play area: its node's pose gives the portal directions, its ray-cast point the origin of ground and ray searches.</summary>
+    public WorldAreaLogic? _worldAreaLogic;
     /// <summary>Template with a box collider giving the size of a portal window.</summary>
     public Template? _portalWindow;
     public float _portalDistance = 0.5f;
@@ -136,6 +135,9 @@ public sealed class PlacementMan : Component
         _ => Array.Empty<PlacementData>(),
     };
 
+    /// <summary>The portal candidates of the last calculation, read-only, for display.</summary>
+    public IReadOnlyList<PlacementData> PortalPlacements => _portalPlacements;
+
     public PlacementData? GetExistingPlacement(List<PlacementData> list, List<PlacementData> usedlist)
     {
         if (list.Count == 0) return null;
@@ -163,10 +165,12 @@ public sealed class PlacementMan : Component
         if (used.Remove(placement)) free.Add(placement);
     }
 
+    // The play area's ray-cast point; the area itself when it has none, the world origin without an area.
     private Vector3 RayCastPoint()
     {
-        var node = Engine.Exists(_worldAreaRayCastPoint) ? _worldAreaRayCastPoint : _worldAreaLogic;
-        return Engine.Exists(node) ? node.Position : Vector3.Zero;
+        if (!Engine.Exists(_worldAreaLogic)) return Vector3.Zero;
+        var point = _worldAreaLogic.GetRayCastPoint();
+        return Engine.Exists(point) ? point.Position : _worldAreaLogic.Node.Position;
     }
 
     private static Vector3 RandomHorizontalDirection()
@@ -207,7 +211,7 @@ public sealed class PlacementMan : Component
         _portalPlacements.Clear();
         _usedPortals.Clear();
         if (!Engine.Exists(_worldAreaLogic) || _portalWindow is null) return;
-        var area = _worldAreaLogic;
+        var area = _worldAreaLogic.Node;
         var c = area.Position + new Vector3(0, _portalYOffset, 0);
         var window = Engine.Instantiate(_portalWindow);
         var box = window.GetComponentInChildren<BoxCollider>(includeInactive: true);

@@ -23,6 +23,7 @@ public class RoomBuilderTests
         Assert.Equal(layer, f.RoomMesh.Node.Layer);
         Assert.Equal(layer, f.RoomMesh._roomLayer);
         Assert.Equal(layer, f.Placements._roomLayer);
+        Assert.Equal(layer, f.WorldAreaLogic._roomLayer);
         Assert.Equal(layer, f.SceneMesh!.Node.Layer);
         using var scope = f.Host.Enter();
         // A ray on the room layer hits the room's collider; on the other layer it finds nothing.
@@ -45,7 +46,8 @@ public class RoomBuilderTests
         foreach (var room in new[] { scene, f.RoomMesh })
         {
             Assert.Same(room, room._placementMan!._roomMesh);
-            Assert.Same(room._worldArea, room._placementMan._worldAreaLogic);
+            Assert.Same(room._worldArea, room._placementMan._worldAreaLogic!.Node);
+            Assert.Same(room._placementMan, room._placementMan._worldAreaLogic._placementMan);
             Assert.NotNull(room._navMeshSurface);
             Assert.NotNull(room._roomMeshMaterial);
             Assert.NotNull(room._floorMarker);

@@ -144,14 +144,14 @@ public class PlacementManTests
         });
         f.Process();
         using var scope = f.Host.Enter();
-        f.WorldArea.Position = new Vector3(-1f, 0.3f, -0.8f);
+        f.PlaceRayCastPoint(new Vector3(-1f, 0.3f, -0.8f));
         var nav = f.Host.Navigation.Data!;
         for (int i = 0; i < 30; i++)
         {
             var spot = f.Placements.GetPlacementOnNavMesh(0.2f, 0.5f, 3f);
             Assert.NotNull(spot);
             Assert.True(nav.SamplePosition(spot!._position, out var hit, 0.001f));
-            var o = f.WorldArea.Position;
+            var o = f.RayCastPoint;
             var to = spot._position - o;
             Assert.False(Physics.Raycast(o, Vector3.Normalize(to), out _, to.Length() - 0.1f, 1 << Layers.Room));
             Assert.Equal(0f, spot._radius);

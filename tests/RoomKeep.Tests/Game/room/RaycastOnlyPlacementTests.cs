@@ -16,7 +16,7 @@ public class RaycastOnlyPlacementTests
         var crate = CodeRooms.Box("crate", new Vector3(0.8f, 0.3f, 0), new Vector3(0.4f, 0.6f, 2f));
         var f = new RoomFixture().CreateFrom(CodeRooms.Square(Side, Height, crate));
         f.Process();
-        f.WorldArea.Position = new Vector3(0, Eye, 0);
+        f.PlaceRayCastPoint(new Vector3(0, Eye, 0));
         return f;
     }
 
@@ -39,7 +39,7 @@ public class RaycastOnlyPlacementTests
         using var f = CrateRoom();
         using var scope = f.Host.Enter();
         var man = f.Placements;
-        var o = f.WorldArea.Position;
+        var o = f.RayCastPoint;
         man.AddPlacement(new PlacementData { _position = o, _radius = keepAway });
         var kinds = new HashSet<PlacementType>();
         var ringDistances = new List<float>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
 using RoomKeep.Game.Frame;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
@@ -21,11 +22,16 @@ internal sealed class RoomFixture : IDisposable
     public RoomMesh RoomMesh = null!;
     public PlacementMan Placements = null!;
     public Node FloorMarker = null!;
+    /// <summary>The play area's node (its pose is the area's pose).</summary>
     public Node WorldArea = null!;
+    /// <summary>The play area's logic: its ray-cast point is where the placement finder measures from.</summary>
+    public WorldAreaLogic WorldAreaLogic = null!;
     /// <summary>Everything the builder made (surface, collider, hit sound, scene-mesh anchor).</summary>
     public RoomParts Parts = null!;
     /// <summary>The definitions the room is built with (its layer); change before <see cref="Create"/> or <see cref="CreateFrom"/>.</summary>
     public GameDefs Defs = new();
+    /// <summary>Runs on the play area before its first activation (its authored fields); set before <see cref="Create"/> or <see cref="CreateFrom"/>.</summary>
+    public Action<WorldAreaLogic>? ConfigureWorldArea;
 
     public RoomFixture(int seed = 1234) => T = new TestHost(seed);
 
@@ -84,12 +90,20 @@ internal sealed class RoomFixture : IDisposable
     /// <summary>The room, wired to a floor marker and a play area at <paramref name="worldAreaPosition"/>.</summary>
     private void BuildRoomMesh(Vector3 worldAreaPosition, SceneRoom? sceneRoom, Action<RoomMesh>? configure)
     {
-        Parts = RoomBuilder.Build(Defs, sceneRoom: sceneRoom, worldAreaPosition: worldAreaPosition, configure: configure);
+        var area = WorldAreaBuilder.Build(Defs, position: worldAreaPosition, configure: ConfigureWorldArea);
+        Parts = RoomBuilder.Build(Defs, sceneRoom: sceneRoom, configure: configure, worldArea: area);
         RoomMesh = Parts.Room;
         Placements = Parts.Placements;
         FloorMarker = Parts.FloorMarker;
-        WorldArea = Parts.WorldArea;
+        WorldAreaLogic = Parts.WorldArea.Logic;
+        WorldArea = WorldAreaLogic.Node;
     }
+
+    /// <summary>The play area's ray-cast point, in the world.</summary>
+    public Vector3 RayCastPoint => WorldAreaLogic.GetRayCastPoint()!.Position;
+
+    /// <summary>Moves the play area (without turning it) so that its ray-cast point lies at <paramref name="point"/>.</summary>
+    public void PlaceRayCastPoint(Vector3 point) => WorldArea.Position += point - RayCastPoint;
 
     /// <summary>Starts processing and runs frames until it has finished; returns the frames it took.</summary>
     public int Process(int maxFrames = 100)

@@ -26,6 +26,15 @@ public class RoomTestSceneTests
         Assert.Equal(room._placementMan!._wallPlacements.Count + room._placementMan._floorPlacements.Count + room._placementMan._ceilingPlacements.Count, logic.MarkerCount);
         Assert.True(logic.NavOverlayCells > 100);
 
+        // The play area stands on the bedroom's floor ahead of the viewer, placed: handles, grid and portal spots on show.
+        var area = logic._worldAreaLogic!;
+        Assert.Same(area, room._placementMan._worldAreaLogic);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -RoomTestScene.RoomTestLogic.PlayAreaAhead), area.Node.Position) < 1e-3f, $"play area at {area.Node.Position}");
+        Assert.True(area._handles!.ActiveInHierarchy);
+        Assert.True(logic._grid!.ActiveInHierarchy);
+        Assert.InRange(logic.PortalMarkerCount, 1, 4);
+        Assert.Equal(room._placementMan.PortalPlacements.Count, logic.PortalMarkerCount);
+
         // The bedroom's first wall is at z = -1.75; aim the right hand at it and pull the trigger.
         t.Host.Rig.Script = new ScriptedInput(ScriptedInput.Parse(new[] { "0 point right 0.2 1.3 -1.75", "0.1 press right trigger" }));
         Assert.True(t.RunUntil(() => logic.Hits == 1, 2f));

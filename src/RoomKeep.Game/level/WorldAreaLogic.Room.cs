@@ -1,0 +1,82 @@
+using System.Numerics;
+using RoomKeep.Game.Room;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
+
+namespace RoomKeep.Game.Level;
+
+// What the play area does in the room: practice targets on portal spots and the portal search's ray test.
+public sealed partial class WorldAreaLogic
+{
+    /// <summary>Class name of the practice target's logic, looked up in a spawned target.</summary>
+    internal const string TargetLogicName = "TargetLogic";
+
+    /// <summary>
+    /// Creates one practice target on the free portal spot farthest from the player's head, raised
+    /// by <see cref="_targetYOffset"/> and facing the play area level; returns the spot, or null
+    /// (creating nothing) when every spot is used. <paramref name="targetDist"/> is not used: the
+    /// placement finder decides where targets go.
+    /// </summary>
+    public PlacementMan.PlacementData? SpawnRandomTarget(float targetDist, Template? prefab)
+    {
+        _ = targetDist;
+        if (prefab is null)
+        {
+            // Checked first, so a missing template uses up no spot.
+            Log.Warning("No practice target template to spawn");
+            return null;
+        }
+        if (!Engine.Exists(_placementMan)) return null;
+        var placement = _placementMan.GetPortalPlacement(_centerEye);
+        if (placement is null) return null;
+        var position = placement._position + new Vector3(0, _targetYOffset, 0);
+        var target = prefab.Instantiate(Engine.Exists(_spawnParent) ? _spawnParent : null, position, Quaternion.Identity);
+        var rayCastPoint = RayOrigin();
+        target.LookAt(new Vector3(rayCastPoint.X, position.Y, rayCastPoint.Z));
+        HandLevelLogicToTarget(target);
+        return placement;
+    }
+
+    /// <summary>
+    /// Gives a spawned target the level director so its hit is counted; a target without the
+    /// practice-target component is left as it is, with a warning. The one place the hand-over is made.
+    /// </summary>
+    internal Component? HandLevelLogicToTarget(Node target)
+    {
+        // TODO: once the practice target lands: target.GetComponentInChildren<TargetLogic>(includeInactive: true),
+        // then logic.Setup(_levelLogic).
+        var logic = FindComponentNamed(target, TargetLogicName, inChildren: true);
+        if (logic is null) Log.Warning("Practice target '" + target.Name + "' has no " + TargetLogicName + ": its hits are not counted");
+        return logic;
+    }
+
+    /// <summary>
+    /// The portal search's room ray: from the ray-cast point (<paramref name="origin"/> is not used)
+    /// along <paramref name="dir"/>, at most <see cref="_maxRayDist"/> long, against the room layer
+    /// only. Every hit returns true; a hit nearer the area than the recorded one replaces it. A zero
+    /// direction hits nothing.
+    /// </summary>
+    public bool TestRay(Vector3 origin, Vector3 dir)
+    {
+        _ = origin;
+        var direction = VectorMath.NormalizeOrZero(dir);
+        // A ray without a direction has nothing to hit; asking the physics service would be undefined.
+        if (direction == Vector3.Zero) return false;
+        if (!Physics.Raycast(RayOrigin(), direction, out var hit, _maxRayDist, 1 << _roomLayer)) return false;
+        float distance = Vector3.Distance(Node.Position, hit.Point);
+        if (distance < _closestDist)
+        {
+            _closestPoint = hit.Point;
+            _closestDir = dir;
+            _closestDist = distance;
+        }
+        return true;
+    }
+
+    /// <summary>Opens a portal in one of the four directions around the area (0 to 3).</summary>
+    public void PlacePortal(int dirIndex)
+    {
+        // TODO: portal creation comes with the portals; the ray test and the fields it uses are here.
+        _ = dirIndex;
+    }
+}

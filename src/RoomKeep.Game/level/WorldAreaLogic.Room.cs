@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Game.Room;
+using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
 
@@ -8,9 +9,6 @@ namespace RoomKeep.Game.Level;
 // What the play area does in the room: practice targets on portal spots and the portal search's ray test.
 public sealed partial class WorldAreaLogic
 {
-    /// <summary>Class name of the practice target's logic, looked up in a spawned target.</summary>
-    internal const string TargetLogicName = "TargetLogic";
-
     /// <summary>
     /// Creates one practice target on the free portal spot farthest from the player's head, raised
     /// by <see cref="_targetYOffset"/> and facing the play area level; returns the spot, or null
@@ -41,12 +39,11 @@ public sealed partial class WorldAreaLogic
     /// Gives a spawned target the level director so its hit is counted; a target without the
     /// practice-target component is left as it is, with a warning. The one place the hand-over is made.
     /// </summary>
-    internal Component? HandLevelLogicToTarget(Node target)
+    internal TargetLogic? HandLevelLogicToTarget(Node target)
     {
-        // TODO: once the practice target lands: target.GetComponentInChildren<TargetLogic>(includeInactive: true),
-        // then logic.Setup(_levelLogic).
-        var logic = FindComponentNamed(target, TargetLogicName, inChildren: true);
-        if (logic is null) Log.Warning("Practice target '" + target.Name + "' has no " + TargetLogicName + ": its hits are not counted");
+        var logic = target.GetComponentInChildren<TargetLogic>(includeInactive: true);
+        if (logic is null) Log.Warning("Practice target '" + target.Name + "' has no " + nameof(TargetLogic) + ": its hits are not counted");
+        else logic.Setup(_levelLogic);
         return logic;
     }
 

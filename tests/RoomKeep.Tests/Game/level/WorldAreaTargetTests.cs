@@ -1,3 +1,4 @@
+using RoomKeep.Game.Weapons;
 using System.Numerics;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
@@ -8,7 +9,6 @@ namespace RoomKeep.Tests.Game.Level;
 public class WorldAreaTargetTests
 {
     // Stands in for the practice target's logic until it lands: the play area finds it by its class name.
-    private sealed class TargetLogic : Component { }
 
     private static readonly Template Target = new("PracticeTarget", n => new Node("Board", n).AddComponent<TargetLogic>());
     private static readonly Template BareTarget = new("BareTarget", _ => { });
@@ -79,9 +79,12 @@ public class WorldAreaTargetTests
         using var scope = f.Host.Enter();
         Node target = null!;
         f.Host.Build(() => target = Target.Instantiate());
+        var director = new Node("LevelDirector").AddComponent<RoomKeep.Game.Frame.AlignToPlayer>();
+        f.WorldAreaLogic._levelLogic = director;
         var logic = f.WorldAreaLogic.HandLevelLogicToTarget(target);
         Assert.IsType<TargetLogic>(logic);
         Assert.Same(target.Children[0], logic!.Node);
+        Assert.Same(director, logic._levelLogic);
     }
 
     [Fact]

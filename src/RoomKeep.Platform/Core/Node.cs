@@ -94,19 +94,20 @@ public sealed class Node : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        // An unchanged pose is no change: caches and the physics world keep what they hold.
+        set { if (value == _localPosition) return; _localPosition = value; Invalidate(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Invalidate(); }
+        set { if (value == _localRotation) return; _localRotation = value; Invalidate(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { if (value == _localScale) return; _localScale = value; Invalidate(); }
     }
 
     public Vector3 Position

@@ -29,6 +29,22 @@ public class NodeTests
     }
 
     [Fact]
+    public void Setting_the_pose_a_node_already_has_is_no_change_for_it_or_its_children()
+    {
+        using var t = new TestHost();
+        var parent = new Node("p") { LocalPosition = new Vector3(1, 2, 3), LocalRotation = VectorMath.AroundUp(30), LocalScale = new Vector3(2) };
+        var child = new Node("c", parent);
+        int own = parent.PoseVersion, below = child.PoseVersion;
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = VectorMath.AroundUp(30);
+        parent.LocalScale = new Vector3(2);
+        Assert.Equal((own, below), (parent.PoseVersion, child.PoseVersion));
+
+        parent.LocalRotation = VectorMath.AroundUp(31);
+        Assert.NotEqual(below, child.PoseVersion);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         using var t = new TestHost();

@@ -29,10 +29,13 @@ public sealed class NarratorScene : IContentScene
 
     public static readonly Vector3 CastlePosition = new(0f, 0.46f, 0.35f);
     public static readonly Vector3 NarratorPosition = new(-0.62f, 0.75f, 0.4f);
-    public static readonly Vector3 StatsPosition = new(0.42f, 0.8f, 0.25f);
+    public static readonly Vector3 StatsPosition = new(0.6f, 0.8f, 0.2f);
     public static readonly Vector3 AnchorPosition = new(1.0f, 0.9f, 0.6f);
     public static readonly Vector3 BallPosition = new(0.3f, 0.5f, 0.1f);
     public const float BallRadius = 0.04f;
+
+    /// <summary>Height of the subtitle box, just under the viewer's eyes.</summary>
+    public const float SubtitleHeight = 1.55f;
 
     /// <summary>The act played when something held comes too close.</summary>
     public const string ReactionAct = "personal-space-1";
@@ -73,6 +76,8 @@ public sealed class NarratorScene : IContentScene
         stats.SetCrystalsValue(0);
 
         var box = MessageBoxBuilder.Build(root, eye, defs, followEye: true);
+        // The viewer looks down at the table: the subtitles ride high, clear of the narrator and the menus.
+        box._positionY = SubtitleHeight;
         var tip = ToolTipBuilder.Build(root, eye);
         if (lighting._lightAnchor is { } anchor) tip.ShowMessage("Grab & Move", anchor, new Vector3(0f, 0.15f, 0f));
 

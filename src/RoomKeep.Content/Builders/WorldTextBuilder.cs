@@ -19,6 +19,7 @@ public static class WorldTextBuilder
     public const string NodeName = "WorldText";
     public const string RestartCaption = "Restart";
     public const string MenuCaption = "Main menu";
+    public const string RestartNodeName = "Restart", MainMenuNodeName = "MainMenu";
     public const string MenuHint = "Point and pull the trigger\n(left mouse button)";
 
     /// <summary>Titles are sharp at this resolution from 1.5 m; a finer one would only make larger pictures.</summary>
@@ -101,8 +102,8 @@ public static class WorldTextBuilder
             w._castleLevelUI = display.GetComponent<CastleLevelLogic>();
             w._castleLogic = castle;
         });
-        InterfaceLook.Button(panel, "Restart", RestartButtonRect, RestartCaption, text.OnRestart);
-        InterfaceLook.Button(panel, "Menu", MainMenuButtonRect, MenuCaption, text.OnMenu);
+        InterfaceLook.Button(panel, RestartNodeName, RestartButtonRect, RestartCaption, text.OnRestart);
+        InterfaceLook.Button(panel, MainMenuNodeName, MainMenuButtonRect, MenuCaption, text.OnMenu);
         return text;
     }
 

@@ -60,7 +60,7 @@ public sealed class WorldTextScene : IContentScene
     // side would look skewed).
     private static void Help(Node root)
     {
-        var node = new Node("Help", root) { Position = HeadPosition + new Vector3(-0.62f, -0.36f, 0.9f) };
+        var node = new Node("Help", root) { Position = HeadPosition + new Vector3(-0.74f, -0.4f, 0.9f) };
         node.AddComponent<Canvas>(c => { c.Size = new Vector2(0.68f, 0.15f); c.BackgroundColor = InterfaceLook.PanelColour; });
         InterfaceLook.Label(node, "Text", new UiRect(20, 6, 776, 168), HelpText, 36f).WordWrap = false;
     }

@@ -21,11 +21,12 @@ public static class CastleLevelDisplayBuilder
     public static readonly UiRect BarRect = new(16, 82, 376, 20);
     public static readonly UiRect CrystalRect = new(16, 110, 376, 60);
 
-    public static Template Build(GameDefs defs, AudioClip? tick, bool showCrystals = true)
+    /// <summary>The display's template; without <paramref name="facePlayer"/> it keeps the facing of what it is placed on (a menu that turns to the player itself).</summary>
+    public static Template Build(GameDefs defs, AudioClip? tick, bool showCrystals = true, bool facePlayer = true)
         => new(TemplateName, node =>
         {
             node.AddComponent<Canvas>(c => { c.Size = PanelSize; c.BackgroundColor = WeaponLook.Panel; });
-            node.AddComponent<AlignToPlayer>(a => a._centerEye = node.Host.Rig.CentreEye);
+            if (facePlayer) node.AddComponent<AlignToPlayer>(a => a._centerEye = node.Host.Rig.CentreEye);
             node.AddComponent<AudioSource>(a => { a.Clip = tick; a.SpatialBlend = 0.5f; a.Volume = 0.6f; });
             var level = Element<Label>(node, "Level", LevelRect, l =>
             {

@@ -93,7 +93,7 @@ internal sealed class CanvasPainter : IDisposable
             h.Add(canvas.GroupAlpha(e.Node, out _));
             switch (e)
             {
-                case Label l: h.Add(l.Text); h.Add(l.FontSize); h.Add(l.Alignment); h.Add(l.WordWrap); break;
+                case Label l: h.Add(l.Text); h.Add(l.FontSize); h.Add(l.Alignment); h.Add(l.WordWrap); h.Add(l.Bold); h.Add(l.OutlineWidth); h.Add(l.OutlineColor); break;
                 case Button b: h.Add(b.Text); h.Add(b.FontSize); h.Add(b.TextColor); h.Add(b.HighlightColor); h.Add(b.PressedColor); break;
                 case Slider s: h.Add(s.NormalizedValue); h.Add(s.FillColor); h.Add(s.HandleColor); break;
                 case Toggle t: h.Add(t.IsOn); h.Add(t.Text); h.Add(t.FontSize); h.Add(t.CheckColor); break;
@@ -117,7 +117,7 @@ internal sealed class CanvasPainter : IDisposable
             switch (e)
             {
                 case Label label:
-                    Text(label.Text, r, label.FontSize * scale, label.Alignment, label.Color, alpha, label.WordWrap);
+                    Text(label.Text, r, label.FontSize * scale, label.Alignment, label.Color, alpha, label.WordWrap, label.Bold, label.OutlineWidth * scale, label.OutlineColor);
                     break;
                 case Button b:
                     var c = b.IsPressed ? b.PressedColor : b.IsHovered ? b.HighlightColor : b.Color;
@@ -151,28 +151,41 @@ internal sealed class CanvasPainter : IDisposable
         }
     }
 
-    private void Text(string text, Rectangle r, float size, TextAlignment align, PColor color, float alpha, bool wrap = false)
+    // The rim is the text drawn this many times round a circle in the outline colour, under the text.
+    private const int OutlineSteps = 12;
+
+    private void Text(string text, Rectangle r, float size, TextAlignment align, PColor color, float alpha, bool wrap = false, bool bold = false, float outline = 0, PColor outlineColor = default)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        IReadOnlyList<string> lines = wrap ? Wrap(text, size, r.Width) : text.Split('\n');
+        IReadOnlyList<string> lines = wrap ? Wrap(text, size, r.Width, bold) : text.Split('\n');
         float lineHeight = size * 1.15f;
         float y = r.Y + (r.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         foreach (var line in lines)
         {
-            var m = _fonts.Measure(line, size);
+            var m = _fonts.Measure(line, size, bold);
             float x = align switch
             {
                 TextAlignment.Left => r.X,
                 TextAlignment.Right => r.X + r.Width - m.X,
                 _ => r.X + (r.Width - m.X) / 2,
             };
-            _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color.ToRaylib(alpha));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline > 0 && outlineColor.A > 0)
+            {
+                var rim = outlineColor.ToRaylib(alpha);
+                for (int k = 0; k < OutlineSteps; k++)
+                {
+                    float angle = k * MathF.Tau / OutlineSteps;
+                    _fonts.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline, size, rim, bold);
+                }
+            }
+            _fonts.Draw(line, at, size, color.ToRaylib(alpha), bold);
             y += lineHeight;
         }
     }
 
     /// <summary>Lines of the text broken between words to fit <paramref name="width"/>; a word longer than a line stands alone.</summary>
-    private List<string> Wrap(string text, float size, float width)
+    private List<string> Wrap(string text, float size, float width, bool bold)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
@@ -181,7 +194,7 @@ internal sealed class CanvasPainter : IDisposable
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && _fonts.Measure(candidate, size).X > width)
+                if (line.Length > 0 && _fonts.Measure(candidate, size, bold).X > width)
                 {
                     lines.Add(line);
                     line = word;

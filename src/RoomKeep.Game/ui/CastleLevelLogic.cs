@@ -155,7 +155,10 @@ public sealed class CastleLevelLogic : Component
     private void SaveAddedCrystals(int crystals)
     {
         var setup = _setupData!;
-        long sum = (long)setup._saveData._numCrystals + crystals;
+        // The total the count-up ends at, counted from the display's starting total as the count-up
+        // is: a second hand-over in the same scene (the castle falling after the last wave) then
+        // replaces the first rather than adding the match's crystals twice.
+        double sum = Math.Floor((double)_startCrystals + crystals);
         int total = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         Log.Info("Setting crystals: " + total.ToString(CultureInfo.InvariantCulture) + " Start crystals:" + _startCrystals.ToString(CultureInfo.InvariantCulture));
         if (!IsGameMastersSetupData(setup)) return;

@@ -1,3 +1,5 @@
+using RoomKeep.Platform.Rendering;
+
 namespace RoomKeep.Platform.Interface;
 
 /// <summary>A line (or lines, split at '\n') of text, vertically centred in its rectangle.</summary>
@@ -17,4 +19,12 @@ public sealed class Label : UiElement
 
     /// <summary>Breaks lines between words so the text fits the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
+
+    /// <summary>The heavier of the two weights, for titles.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>A rim of <see cref="OutlineColor"/> this many canvas pixels wide round each glyph, so text on no panel reads against any background; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.8f);
 }

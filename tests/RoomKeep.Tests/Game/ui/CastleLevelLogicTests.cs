@@ -75,6 +75,20 @@ public class CastleLevelLogicTests
     }
 
     [Fact]
+    public void A_second_hand_over_counts_up_from_the_same_start_and_saves_its_own_total()
+    {
+        using var f = new LevelDisplayFixture(withGameMaster: true, savedCrystals: 3);
+        f.Display.AddCrystals(10);
+        f.T.RunFor(1f, Frame);
+        f.Display.AddCrystals(4);
+
+        Assert.Equal(7, f.SavedCrystals());
+        Assert.Equal(1, f.T.Log.Count(LogLevel.Info, "Setting crystals: 7 Start crystals:3"));
+        f.T.RunFor(4.1f, Frame);
+        Assert.Equal(7, f.SavedCrystals());
+    }
+
+    [Fact]
     public void A_restart_during_the_count_up_keeps_the_matchs_crystals()
     {
         using var f = new LevelDisplayFixture(withGameMaster: true, savedCrystals: 3);

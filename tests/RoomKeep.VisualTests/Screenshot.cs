@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace RoomKeep.VisualTests;
 
-/// <summary>A saved PNG's pixels, read with Raylib's image loader (no window needed).</summary>
+/// <summary>A picture's pixels: a saved PNG read with Raylib's image loader (no window needed), or an image in memory.</summary>
 public sealed unsafe class Screenshot
 {
     private readonly byte[] _rgba;
@@ -12,11 +12,21 @@ public sealed unsafe class Screenshot
     {
         var image = Raylib.LoadImage(path);
         if (image.Width == 0) throw new InvalidDataException($"Not an image: {path}");
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Width = image.Width;
-        Height = image.Height;
-        _rgba = new ReadOnlySpan<byte>(image.Data, Width * Height * 4).ToArray();
+        (Width, Height, _rgba) = Pixels(image);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The pixels of an image in memory (a picture read back from the GPU); the image stays the caller's.</summary>
+    public Screenshot(Image image) => (Width, Height, _rgba) = Pixels(image);
+
+    private static (int Width, int Height, byte[] Rgba) Pixels(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new ReadOnlySpan<byte>(copy.Data, copy.Width * copy.Height * 4).ToArray();
+        var size = (copy.Width, copy.Height);
+        Raylib.UnloadImage(copy);
+        return (size.Width, size.Height, rgba);
     }
 
     public int Width { get; }

@@ -64,8 +64,7 @@ internal sealed class CanvasPainter : IDisposable
 
     private RenderTexture2D Target(Canvas canvas)
     {
-        var size = canvas.PixelSize;
-        int w = (int)Math.Min(size.X, MaxSide), h = (int)Math.Min(size.Y, MaxSide);
+        var (w, h) = PictureSize(canvas.PixelSize);
         if (_targets.TryGetValue(canvas, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         rt = Raylib.LoadRenderTexture(w, h);
@@ -73,6 +72,18 @@ internal sealed class CanvasPainter : IDisposable
         _targets[canvas] = rt;
         return rt;
     }
+
+    /// <summary>
+    /// The picture of a canvas of that many pixels: the canvas itself, or scaled down as a whole
+    /// until its longer side fits, so that the picture keeps the panel's shape.
+    /// </summary>
+    private static (int Width, int Height) PictureSize(Vector2 canvasPixels)
+    {
+        float scale = PictureScale(canvasPixels);
+        return (Math.Max(1, (int)MathF.Round(canvasPixels.X * scale)), Math.Max(1, (int)MathF.Round(canvasPixels.Y * scale)));
+    }
+
+    private static float PictureScale(Vector2 canvasPixels) => Math.Min(1f, MaxSide / Math.Max(canvasPixels.X, canvasPixels.Y));
 
     /// <summary>A hash of everything that decides how the panel looks.</summary>
     private static int Look(Canvas canvas)
@@ -105,8 +116,7 @@ internal sealed class CanvasPainter : IDisposable
 
     private void Paint(Canvas canvas)
     {
-        var size = canvas.PixelSize;
-        float scale = Math.Min(1f, MaxSide / Math.Max(size.X, size.Y));
+        float scale = PictureScale(canvas.PixelSize);
         Raylib.ClearBackground(canvas.BackgroundColor.ToRaylib(canvas.GroupAlpha(canvas.Node, out _)));
         foreach (var e in canvas.Elements())
         {

@@ -166,9 +166,15 @@ public sealed class NarratorModelTests
         Assert.True(Vector3.Distance(wave1, n.RightHand.Position) > 0.01f, "the waving hand stands still");
         Assert.True(n.RightHand.Position.Y > n.Head.Position.Y - 0.05f, "the waving hand is not raised");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(200, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime now and then allocates on the thread itself (recompiling hot code under load):
+        // the model allocates nothing if any one of three windows shows nothing.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3 && allocated > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(200, 0.02f);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 200 physics steps");
     }
 

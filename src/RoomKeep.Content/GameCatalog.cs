@@ -1,3 +1,4 @@
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Content.Models;
@@ -37,6 +38,7 @@ public static class GameCatalog
                 if (fallBack) definition.AddFallback(catalog);
             }
         }
+        SlingshotBuilder.Register(catalog);
         return problems;
     }
 }

@@ -126,6 +126,10 @@ public sealed class ProjectileLauncher : Component, IGrabTransformer
     // Below this the hand counts as on the aimable part: there is no direction to aim along.
     private const float MinAimDistance = 0.00001f;
 
+    // A pull this little past the rest length is the rest length measured with rounding: a hand
+    // that lets go without pulling would otherwise drop a shot at a standstill with a launch sound.
+    private const float PullTolerance = 0.0001f;
+
     // Pulses still running on each controller, so a launcher switched off mid-pulse can stop them.
     private readonly int[] _pulses = new int[2];
 
@@ -194,7 +198,7 @@ public sealed class ProjectileLauncher : Component, IGrabTransformer
     public void EndTransform()
     {
         SetLineShown(false);
-        if (_pullLength > _minDistance) Launch(Tension);
+        if (_pullLength > _minDistance + PullTolerance) Launch(Tension);
         PlacePouch(_minDistance);
         PlaceSlingEnd();
     }

@@ -9,7 +9,8 @@ namespace RoomKeep.Content;
 
 /// <summary>
 /// Fills a content catalog with the game's content: what is made in code first (materials, grain
-/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them.
+/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them,
+/// and last the templates built with the game definitions (the slingshot).
 /// </summary>
 public static class GameCatalog
 {

@@ -1,3 +1,4 @@
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Content.Models;
@@ -8,7 +9,8 @@ namespace RoomKeep.Content;
 
 /// <summary>
 /// Fills a content catalog with the game's content: what is made in code first (materials, grain
-/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them.
+/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them,
+/// and last the templates built with the game definitions (the slingshot).
 /// </summary>
 public static class GameCatalog
 {
@@ -37,6 +39,7 @@ public static class GameCatalog
                 if (fallBack) definition.AddFallback(catalog);
             }
         }
+        SlingshotBuilder.Register(catalog);
         return problems;
     }
 }

@@ -6,7 +6,7 @@ namespace RoomKeep.Content.Models;
 
 /// <summary>
 /// The wall crossbow's model, 0.2 m across the bow. Its node stands a little out from the wall
-/// facing into the room along +Z: an iron wall plate and arm with a purple collar end in the swivel
+/// facing into the room along +Z: a round iron wall plate on a purple rim and an arm with a purple collar end in the swivel
 /// (<see cref="Pivot"/>); the crossbow on it (its own node, turned to aim) has a wooden stock and
 /// butt, an iron bow and stirrup, a hemp string and a loaded red-orange bolt with purple fletching.
 /// </summary>
@@ -36,13 +36,15 @@ public static class WallCrossbowModel
     public static Mesh Mount()
     {
         var model = new ModelMeshBuilder();
-        model.Add(MeshBuilder.Box(new Vector3(0.1f, 0.1f, 0.012f)), Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.006f), WeaponLook.Iron);
+        var alongZ = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        // A round iron plate on a purple rim: it frames the crossbow against the dark of its hole.
+        model.Add(CylinderBuilder.Build(0.068f, 0.006f, 28), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.003f), WeaponLook.EnemyAccent);
+        model.Add(CylinderBuilder.Build(0.056f, 0.012f, 28), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.006f), WeaponLook.Iron);
         for (int i = 0; i < 4; i++)
         {
-            float x = i % 2 == 0 ? 0.036f : -0.036f, y = i < 2 ? 0.036f : -0.036f;
-            model.Add(LatheMesh.Sphere(0.006f, 8), Matrix4x4.CreateTranslation(x, y, -WallDepth + 0.012f), WeaponLook.Steel);
+            float a = MathF.PI / 4 + i * MathF.PI / 2;
+            model.Add(LatheMesh.Sphere(0.006f, 8), Matrix4x4.CreateTranslation(0.04f * MathF.Cos(a), 0.04f * MathF.Sin(a), -WallDepth + 0.012f), WeaponLook.Steel);
         }
-        var alongZ = Matrix4x4.CreateRotationX(MathF.PI / 2);
         float armFrom = -WallDepth + 0.012f, armTo = Pivot.Z - 0.01f;
         model.Add(CylinderBuilder.Build(0.011f, armTo - armFrom, 12), alongZ * Matrix4x4.CreateTranslation(0, 0, (armFrom + armTo) / 2), WeaponLook.Iron);
         model.Add(CylinderBuilder.Build(0.016f, 0.012f, 16), alongZ * Matrix4x4.CreateTranslation(0, 0, -0.02f), WeaponLook.EnemyAccent);

@@ -175,13 +175,16 @@ public class AIWallAimerTests : IDisposable
     [Fact]
     public void A_crossbow_struck_twice_before_its_removal_dies_once()
     {
-        var crossbow = OnWall();
+        // Its own box goes off at the first hit, so the second shot strikes a second collider on its node.
+        var side = new Vector3(0.2f, 0, 0);
+        var crossbow = OnWall(c => c.Node.AddComponent<SphereCollider>(s => { s.Center = side; s.Radius = 0.03f; }));
         _u.T.Step();
-        var centre = crossbow.Node.TransformPoint(WallCrossbowBuilderCentre);
-        Shots.Ball(centre + new Vector3(-0.01f, 0, 0.5f), new Vector3(0, 0, -5f), gravity: false);
-        Shots.Ball(centre + new Vector3(0.01f, 0, 0.5f), new Vector3(0, 0, -5f), gravity: false);
+        Shots.Ball(crossbow.Node.TransformPoint(WallCrossbowBuilderCentre) + new Vector3(0, 0, 0.5f), new Vector3(0, 0, -5f), gravity: false);
+        var second = Shots.Ball(crossbow.Node.TransformPoint(side) + new Vector3(0, 0, 0.6f), new Vector3(0, 0, -5f), gravity: false);
         _u.T.RunFor(0.5f);
 
+        // The second ball struck the second collider and stopped there.
+        Assert.True(second.Node.Position.Z > crossbow.Node.TransformPoint(side).Z);
         Assert.Equal(1, _u.OneShotsOf(crossbow._killSFX));
         Assert.Single(_u.T.Host.FindObjectsOfType<ParticleSystem>());
         // One removal of the crossbow, one of its effect.

@@ -25,6 +25,7 @@ public static class GameCatalog
         NoiseTextures.Register(catalog);
         foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
+        AirAndWallTemplates.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

@@ -21,7 +21,7 @@ public class ContentCheckTests
     {
         { "a sound name nothing defines", c => Edit(c, "definitions/GameDefs.json", "\"_selectUISFX\": \"ui_select\"", "\"_selectUISFX\": \"Click\""),
             "definitions/GameDefs.json", "_selectUISFX", "unknown sound \"Click\"" },
-        { "a template name nothing defines", c => Edit(c, "definitions/GameDefs.json", "{ \"_name\": \"Crossbow\",", "{ \"_name\": \"Crossbow\", \"_enemyPrefabs\": [\"Crossbow\"],"),
+        { "a template name nothing defines", c => Edit(c, "definitions/GameDefs.json", "\"_enemyPrefabs\": [\"WallCrossbow\"]", "\"_enemyPrefabs\": [\"Crossbow\"]"),
             "definitions/GameDefs.json", "_spawners[1]._enemyPrefabs[0]", "unknown template \"Crossbow\"" },
         { "a definition file gone", c => File.Delete(Path.Combine(c, "definitions", "GameDefs.json")),
             "definitions/GameDefs.json", "(file)", "the file does not exist" },

@@ -1,3 +1,4 @@
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Content.Models;
@@ -8,7 +9,9 @@ namespace RoomKeep.Content;
 
 /// <summary>
 /// Fills a content catalog with the game's content: what is made in code first (materials, grain
-/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them.
+/// pictures, interface and castle sounds, templates), the narrator's clips and voice lines, the
+/// definition files, which name them, and last the castles and their weapons, which the
+/// definitions tune.
 /// </summary>
 public static class GameCatalog
 {
@@ -22,6 +25,7 @@ public static class GameCatalog
         GameMaterials.Register(catalog);
         NoiseTextures.Register(catalog);
         foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
+        foreach (var sound in CastleSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
@@ -37,6 +41,7 @@ public static class GameCatalog
                 if (fallBack) definition.AddFallback(catalog);
             }
         }
+        CastleTemplates.Register(catalog);
         return problems;
     }
 }

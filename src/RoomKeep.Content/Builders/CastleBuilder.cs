@@ -60,9 +60,10 @@ public static class CastleBuilder
     }
 
     /// <summary>
-    /// Builds a castle onto <paramref name="node"/> (its foot at the node's origin, its gate along
-    /// +Z); call it while the host builds. A player's castle gets a stat display;
-    /// <paramref name="narrator"/> comments on its damage.
+    /// Builds a castle of <paramref name="side"/> onto <paramref name="node"/> (its foot at the
+    /// node's origin, its gate along +Z); call it while the host builds. A player's castle gets a
+    /// stat display; <paramref name="narrator"/> comments on its damage. An enemy castle is built
+    /// twice the size in the enemy's colours, inert until its world makes it <c>AI</c>.
     /// </summary>
     public static CastleParts Build(Node node, ContentCatalog catalog, CastleLogic.ControlType side,
         Character? narrator = null, LightControls? lightControls = null)
@@ -124,7 +125,9 @@ public static class CastleBuilder
         var logic = node.AddComponent<CastleLogic>(c =>
         {
             c._gameDefs = defs;
-            c._controlType = side;
+            // An enemy castle is made inert: the enemy world's SetControlType(AI) arms it and
+            // moves it into the portal world, which it would not do to a castle already AI.
+            c._controlType = enemy ? CastleLogic.ControlType.Frontend : side;
             c._statUI = stats;
             c._centerEye = node.Host.Rig.CentreEye;
             c._mainWeapon = main;

@@ -25,8 +25,8 @@ public static class CastleWeaponBuilder
     public const string CastleHitName = "CastleHitDust";
     public const string WeaponHitName = "WeaponHitSplinters";
 
-    /// <summary>How much larger the enemy castle's catapult is than the player's: 0.17 m long.</summary>
-    public const float EnemyCatapultScale = 2.3f;
+    /// <summary>How much larger the enemy castle's catapult is than the player's: 0.19 m long.</summary>
+    public const float EnemyCatapultScale = 2f;
 
     /// <summary>Seconds a hit effect lives.</summary>
     public const float HitEffectLife = 1.2f;

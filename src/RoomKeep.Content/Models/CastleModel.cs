@@ -12,9 +12,9 @@ namespace RoomKeep.Content.Models;
 /// </summary>
 public static class CastleModel
 {
-    public const float TowerX = 0.165f, TowerZ = 0.125f, TowerRadius = 0.042f, TowerHeight = 0.24f;
-    public const float CrownRadius = 0.05f, CrownHeight = 0.03f;
-    public const float RoofRadius = 0.057f, RoofHeight = 0.085f;
+    public const float TowerX = 0.158f, TowerZ = 0.125f, TowerRadius = 0.04f, TowerHeight = 0.24f;
+    public const float CrownRadius = 0.048f, CrownHeight = 0.03f;
+    public const float RoofRadius = 0.055f, RoofHeight = 0.085f;
     public const float WallHeight = 0.15f, WallThickness = 0.03f;
     public const float GateWidth = 0.1f, GateHeight = 0.19f, GateDepth = 0.05f;
     public const float MerlonSize = 0.018f, MerlonHeight = 0.02f, MerlonStep = 0.032f;

@@ -35,8 +35,8 @@ public class CastleWeaponLevelTests
         Assert.Equal(300f, f.Castle.GetOverallHealth());
         using (f.Host.Enter()) f.Castle.SetCastleLevel(10000);
 
-        // The second extra weapon is shot to pieces: it is gone, and so is its share.
-        f.Weapons[1]._health = 5f;
+        // The second extra weapon is shot to pieces (its health below 0): it is gone, and so is its share.
+        f.Weapons[1]._health = 3f;
         Assert.True(f.UntilGone(f.Fire("EnemyProjectile", CastleFixture.WeaponX[2])));
         f.T.Step();
         Assert.False(Engine.Exists(f.Weapons[1]));
@@ -58,6 +58,20 @@ public class CastleWeaponLevelTests
         Assert.True(f.Castle._isDestroyed);
         Assert.False(f.Weapons[2].Node.ActiveSelf);
         Assert.Empty(f.T.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_gap_in_the_weapon_list_is_passed_over_by_the_level_the_sum_and_the_fall()
+    {
+        using var f = new CastleFixture().Build(ControlType.Player, configure: c => c._weapons = new[] { c._weapons[0], null!, c._weapons[2] });
+        using (f.Host.Enter())
+        {
+            f.Castle.SetCastleLevel(10000);
+            Assert.Equal(100f + 3 * 50f, f.Castle.GetOverallHealth());
+            f.Castle._health = 0f;
+            f.Castle.DestroyCastle();
+        }
+        Assert.False(f.Castle._weapons[2].Node.ActiveSelf);
     }
 
     [Fact]

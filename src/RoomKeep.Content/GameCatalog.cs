@@ -9,8 +9,9 @@ namespace RoomKeep.Content;
 
 /// <summary>
 /// Fills a content catalog with the game's content: what is made in code first (materials, grain
-/// pictures, interface sounds, templates), the narrator's clips and voice lines, then the definition files, which name them,
-/// and last the templates built with the game definitions (the slingshot).
+/// pictures, interface and castle sounds, templates), the narrator's clips and voice lines, the
+/// definition files, which name them, and last the templates built with the game definitions
+/// (the slingshot, the castles and their weapons, which the definitions tune).
 /// </summary>
 public static class GameCatalog
 {
@@ -24,6 +25,7 @@ public static class GameCatalog
         GameMaterials.Register(catalog);
         NoiseTextures.Register(catalog);
         foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
+        foreach (var sound in CastleSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
         AirAndWallTemplates.Register(catalog);
         var problems = new List<DataFileException>();
@@ -41,6 +43,7 @@ public static class GameCatalog
             }
         }
         SlingshotBuilder.Register(catalog);
+        CastleTemplates.Register(catalog);
         return problems;
     }
 }

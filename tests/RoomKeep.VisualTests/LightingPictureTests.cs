@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoomKeep.Content.Builders;
+using RoomKeep.Content.Models;
 using RoomKeep.Content.Scenes;
 
 namespace RoomKeep.VisualTests;
@@ -21,22 +21,22 @@ public class LightingPictureTests
         return (ProgramRun.Run("Lighting", open, 90), ProgramRun.Run("Lighting", open + "0.8 press right trigger\n", 90));
     }
 
-    // Points on the castle's base in front of the keep, and on the coffee table beside the base.
+    // Points on the play area's lawn in front of the castle, and on the coffee table beside the base.
     private static IEnumerable<Vector2> BasePoints()
     {
         var c = LightingScene.CastlePosition;
         for (float x = -0.24f; x <= 0.241f; x += 0.06f)
-            for (float z = -0.26f; z <= -0.16f; z += 0.05f)
+            for (float z = -0.275f; z <= -0.224f; z += 0.025f)
                 yield return LightingView.Project(c + new Vector3(x, 0f, z));
     }
 
     private static IEnumerable<Vector2> TablePoints()
     {
         var c = LightingScene.CastlePosition;
-        float beside = CastleMarker.BaseSize.X / 2 + 0.08f;
+        float beside = PlayAreaModel.Size / 2 + 0.08f;
         foreach (float side in new[] { -beside, beside })
             foreach (float z in new[] { -0.2f, -0.1f })
-                yield return LightingView.Project(c + new Vector3(side, -0.01f, z));
+                yield return LightingView.Project(new Vector3(c.X + side, LightingScene.TableTop.Y, c.Z + z));
     }
 
     private static int Saturation((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));

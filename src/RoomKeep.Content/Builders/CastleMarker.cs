@@ -5,8 +5,8 @@ using RoomKeep.Platform.Rendering;
 namespace RoomKeep.Content.Builders;
 
 /// <summary>
-/// A toy stand-in for the player's castle on its table-top base, in the castle's colours, marking
-/// where the castle will stand until the castle itself is built.
+/// A toy stand-in for the player's castle on its table-top base, in the castle's colours, for
+/// scenes that show something beside a castle. The castle itself is <see cref="CastleBuilder"/>'s.
 /// </summary>
 public static class CastleMarker
 {

@@ -30,8 +30,8 @@ public static class StatUIBuilder
     public static readonly string[] OptionCaptions = { "Continue", "Restart", "Main menu", "Realism", "Adjust light" };
     public const float FirstOptionY = 132f, OptionStep = 88f, OptionHeight = 76f;
 
-    /// <summary>The stats panel at <paramref name="position"/>, facing <paramref name="centerEye"/>.</summary>
-    public static StatUI Build(Node parent, Node centerEye, Vector3 position, GameDefs gameDefs, ShaderDefs shaderDefs, LightControls lightControls)
+    /// <summary>The stats panel at <paramref name="position"/>, facing <paramref name="centerEye"/>; without light controls "Adjust light" does nothing.</summary>
+    public static StatUI Build(Node parent, Node centerEye, Vector3 position, GameDefs gameDefs, ShaderDefs shaderDefs, LightControls? lightControls)
     {
         // The three panels are siblings under the node that turns to the player: a canvas draws
         // every element below it, so one panel must not hold another.
@@ -59,7 +59,7 @@ public static class StatUIBuilder
             Button(options, OptionCaptions[i].Replace(" ", ""), new UiRect(24, FirstOptionY + i * OptionStep, 456, OptionHeight), OptionCaptions[i], handlers[i]);
         stats._optionsMenu = options;
 
-        var shadowLight = lightControls._shadowLight?.GetComponent<Light>();
+        var shadowLight = lightControls?._shadowLight?.GetComponent<Light>();
         stats._realismMenu = RealismMenuBuilder.Build(root, MenuOffset, shaderDefs, shadowLight, centerEye, stats.OnRealismBack).Node;
         return stats;
     }

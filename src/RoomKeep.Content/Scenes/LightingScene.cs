@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
 using RoomKeep.Content.Definitions;
+using RoomKeep.Content.Models;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.UI;
@@ -12,8 +13,8 @@ using RoomKeep.Platform.SceneModel;
 namespace RoomKeep.Content.Scenes;
 
 /// <summary>
-/// Lighting and realism on show (<c>--scene Lighting</c>): in the bundled living room, a stand-in
-/// for the castle on the coffee table, the light anchor with its menu, and the stats panel beside
+/// Lighting and realism on show (<c>--scene Lighting</c>): in the bundled living room, the castle
+/// on its play area on the coffee table, the light anchor with its menu, and the stats panel beside
 /// the castle whose options button (or Esc) opens the options and realism menus.
 /// </summary>
 public sealed class LightingScene : IContentScene
@@ -24,12 +25,12 @@ public sealed class LightingScene : IContentScene
     /// <summary>Top of the coffee table of the bundled living room.</summary>
     public static readonly Vector3 TableTop = new(0f, 0.45f, 0.3f);
 
-    public static readonly Vector3 CastlePosition = TableTop + new Vector3(0f, 0.01f, 0.05f);
-    public static readonly Vector3 StatsPosition = new(0.34f, 0.92f, 0.25f);
-    public static readonly Vector3 AnchorPosition = new(-0.8f, 0.95f, 0.65f);
+    /// <summary>Where the play area stands on the table, its front (the castle's gate) to the player.</summary>
+    public static readonly Vector3 AreaPosition = TableTop + new Vector3(0f, 0f, 0.05f);
 
-    public const float StartHealth = 100f;
-    public const int StartCrystals = 0;
+    /// <summary>The castle's foot, on the play area's top.</summary>
+    public static readonly Vector3 CastlePosition = AreaPosition + new Vector3(0f, PlayAreaModel.BaseTop, 0f);
+    public static readonly Vector3 AnchorPosition = new(-0.8f, 0.95f, 0.65f);
 
     public string Name => "Lighting";
 
@@ -50,12 +51,12 @@ public sealed class LightingScene : IContentScene
         new Node("SceneModel", root).AddComponent<SceneModelManager>();
         SharedSoundPlayer.Build(root);
 
-        var castle = CastleMarker.Build(root, CastlePosition);
-        var aim = VectorMath.LookRotation(castle.Position + new Vector3(0f, 0.1f, 0f) - AnchorPosition);
+        var aim = VectorMath.LookRotation(CastlePosition + new Vector3(0f, 0.1f, 0f) - AnchorPosition);
         var lighting = LightingBuilder.Build(root, rig.CentreEye, AnchorPosition, aim);
-        var stats = StatUIBuilder.Build(root, rig.CentreEye, StatsPosition, GameContent.Defs(host), shaderDefs, lighting);
-        // Written as the castle will write them.
-        stats.SetHealthValue(StartHealth);
-        stats.SetCrystalsValue(StartCrystals);
+        // The castle on its play area, with its stat display; the castle writes its health and crystals.
+        var area = WorldAreaBuilder.Build(GameContent.Defs(host), root, AreaPosition);
+        area.Node.LocalRotation = VectorMath.AroundUp(180f);
+        area.Logic.SetHandles(false);
+        CastleBuilder.BuildOnArea(area, host.Catalog, lightControls: lighting);
     }
 }

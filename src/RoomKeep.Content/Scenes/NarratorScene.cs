@@ -17,8 +17,8 @@ namespace RoomKeep.Content.Scenes;
 
 /// <summary>
 /// The narrator at work (<c>--scene Narrator</c>): in the bundled living room it floats beside the
-/// coffee table and performs its acts in turn, each line's words in a message box that follows the
-/// head. A ball to grab (right mouse button) brought close to it makes it react, cut off its line
+/// coffee table, where the castle stands on its play area, and performs its acts in turn, each
+/// line's words in a message box that follows the head. A ball to grab (right mouse button) brought close to it makes it react, cut off its line
 /// and resume it; the light anchor carries a tool tip and its menu; the stats panel's options
 /// button (or Esc) opens the options and realism menus.
 /// </summary>
@@ -27,11 +27,11 @@ public sealed class NarratorScene : IContentScene
     public static readonly Vector3 HeadPosition = new(0f, 1.6f, -0.85f);
     public const float HeadPitch = -25f;
 
-    public static readonly Vector3 CastlePosition = new(0f, 0.46f, 0.35f);
+    /// <summary>Where the play area stands on the coffee table, its front (the castle's gate) to the player.</summary>
+    public static readonly Vector3 AreaPosition = new(0f, 0.45f, 0.35f);
     public static readonly Vector3 NarratorPosition = new(-0.62f, 0.75f, 0.4f);
-    public static readonly Vector3 StatsPosition = new(0.6f, 0.8f, 0.2f);
     public static readonly Vector3 AnchorPosition = new(1.0f, 0.9f, 0.6f);
-    public static readonly Vector3 BallPosition = new(0.3f, 0.5f, 0.1f);
+    public static readonly Vector3 BallPosition = new(0.42f, 0.5f, 0.1f);
     public const float BallRadius = 0.04f;
 
     /// <summary>Height of the subtitle box, just under the viewer's eyes.</summary>
@@ -68,12 +68,8 @@ public sealed class NarratorScene : IContentScene
         new Node("SceneModel", root).AddComponent<SceneModelManager>();
         SharedSoundPlayer.Build(root);
 
-        var castle = CastleMarker.Build(root, CastlePosition);
-        var aim = VectorMath.LookRotation(castle.Position + new Vector3(0f, 0.1f, 0f) - AnchorPosition);
+        var aim = VectorMath.LookRotation(AreaPosition + new Vector3(0f, 0.16f, 0f) - AnchorPosition);
         var lighting = LightingBuilder.Build(root, eye, AnchorPosition, aim);
-        var stats = StatUIBuilder.Build(root, eye, StatsPosition, defs, shaderDefs, lighting);
-        stats.SetHealthValue(100f);
-        stats.SetCrystalsValue(0);
 
         var box = MessageBoxBuilder.Build(root, eye, defs, followEye: true);
         // The viewer looks down at the table: the subtitles ride high, clear of the narrator and the menus.
@@ -82,6 +78,11 @@ public sealed class NarratorScene : IContentScene
         if (lighting._lightAnchor is { } anchor) tip.ShowMessage("Grab & Move", anchor, new Vector3(0f, 0.15f, 0f));
 
         var narrator = NarratorBuilder.Build(root, eye, NarratorPosition, HeadPosition, host.Catalog, ReactionAct);
+        // The castle on its play area, with its stat display; the narrator comments on its damage.
+        var area = WorldAreaBuilder.Build(defs, root, AreaPosition);
+        area.Node.LocalRotation = VectorMath.AroundUp(180f);
+        area.Logic.SetHandles(false);
+        CastleBuilder.BuildOnArea(area, host.Catalog, narrator, lighting);
         root.AddComponent<NarratorShow>(s =>
         {
             s._character = narrator;

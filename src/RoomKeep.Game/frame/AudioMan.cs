@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 
@@ -36,6 +38,35 @@ public sealed class AudioMan : Component
         if (clip is null) return;
         var player = instance;
         if (Engine.Exists(player)) player.PlayClipInt(clip, volume);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from <paramref name="position"/> in the room, on a source
+    /// of its own that lives as long as the clip: for the sound of something that is removed as it
+    /// sounds (a weapon destroyed by its last hit). Nothing without a sound player or a clip.
+    /// </summary>
+    public static void PlayClipAt(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip is null) return;
+        var player = instance;
+        if (Engine.Exists(player)) player.PlayClipAtInt(clip, position, volume);
+    }
+
+    /// <summary>The instance operation behind <see cref="PlayClipAt"/>: a spatial source under this player's node, removed when the clip has played.</summary>
+    public void PlayClipAtInt(AudioClip? clip, Vector3 position, float volume)
+    {
+        if (clip is null) return;
+        var node = new Node("OneShot " + clip.Name, Node) { Position = position };
+        var source = node.AddComponent<AudioSource>(a => a.SpatialBlend = 1f);
+        source.PlayOneShot(clip, volume);
+        // Sound plays in real time: a slowed game must not cut it off or keep it for ever.
+        StartCoroutine(RemoveAfter(node, clip.Length));
+    }
+
+    private static IEnumerator RemoveAfter(Node node, float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        Engine.Destroy(node);
     }
 
     /// <summary>One-shot play on this player's audio source.</summary>

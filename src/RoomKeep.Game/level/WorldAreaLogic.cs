@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
@@ -62,15 +63,11 @@ public sealed partial class WorldAreaLogic : Component
     /// <summary>Portals created around the area.</summary>
     public List<Node> _portals = new();
     /// <summary>The castle's logic, looked up on creation from <see cref="_castle"/>.</summary>
-    // TODO: type as CastleLogic once the castle lands.
-    public Component? _castleLogic;
-
-    /// <summary>Class name of the castle's logic, looked up on <see cref="_castle"/>.</summary>
-    internal const string CastleLogicName = "CastleLogic";
+    public CastleLogic? _castleLogic;
 
     public Node? GetSpawnParent() => _spawnParent;
     public Node? GetCastle() => _castle;
-    public Component? GetCastleLogic() => _castleLogic;
+    public CastleLogic? GetCastleLogic() => _castleLogic;
     public Node? GetCastleAimTarget() => _castleAimTarget;
     public Node? GetPlacementParent() => _placeParent;
     public Node? GetRayCastPoint() => _rayCastPoint;
@@ -82,8 +79,7 @@ public sealed partial class WorldAreaLogic : Component
     {
         float size = _worldSegments * _worldGridSize;
         _worldDimensions = new Vector3(size, size, size);
-        // TODO: GetComponent<CastleLogic>() once the castle lands.
-        _castleLogic = Engine.Exists(_castle) ? FindComponentNamed(_castle, CastleLogicName, inChildren: false) : null;
+        _castleLogic = Engine.Exists(_castle) ? _castle.GetComponent<CastleLogic>() : null;
         if (Engine.Exists(_firstWeapon)) _firstWeapon.SetActive(false);
     }
 
@@ -125,15 +121,4 @@ public sealed partial class WorldAreaLogic : Component
 
     /// <summary>Where the area's rays start: the ray-cast point, or the area itself without one.</summary>
     private Vector3 RayOrigin() => Engine.Exists(_rayCastPoint) ? _rayCastPoint.Position : Node.Position;
-
-    /// <summary>The first component of class <paramref name="typeName"/> on the node (or below it).</summary>
-    internal static Component? FindComponentNamed(Node node, string typeName, bool inChildren)
-    {
-        foreach (var c in node.Components)
-            if (c.GetType().Name == typeName && Engine.Exists(c)) return c;
-        if (!inChildren) return null;
-        foreach (var child in node.Children)
-            if (FindComponentNamed(child, typeName, inChildren: true) is { } found) return found;
-        return null;
-    }
 }

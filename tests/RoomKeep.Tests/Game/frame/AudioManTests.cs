@@ -72,4 +72,34 @@ public class AudioManTests : IDisposable
         AudioMan.PlayClip(_click);
         Assert.Same(next._audio, Assert.Single(Backend.OneShots).Source);
     }
+
+    [Fact]
+    public void A_sound_played_at_a_place_sounds_there_on_its_own_source_for_the_clips_length_in_real_time()
+    {
+        var player = MakePlayer();
+        var at = new System.Numerics.Vector3(1f, 0.5f, -2f);
+        AudioMan.PlayClipAt(null, at);
+        AudioMan.PlayClipAt(_click, at, 0.8f);
+
+        var shot = Assert.Single(Backend.OneShots);
+        Assert.Equal((_click, 0.8f), (shot.Clip, shot.Volume));
+        Assert.NotSame(player._audio, shot.Source);
+        Assert.Equal(at, shot.Source.Node.Position);
+        Assert.Equal(1f, shot.Source.SpatialBlend);
+
+        // A slowed game does not keep the source: the clip plays at its own speed.
+        _t.Host.Clock.TimeScale = 0.01f;
+        _t.RunFor(_click.Length * 0.8f);
+        Assert.True(Engine.Exists(shot.Source));
+        _t.RunFor(_click.Length * 0.4f);
+        Assert.False(Engine.Exists(shot.Source));
+    }
+
+    [Fact]
+    public void A_sound_played_at_a_place_without_a_sound_player_plays_nothing()
+    {
+        AudioMan.PlayClipAt(_click, System.Numerics.Vector3.One);
+        _t.Step();
+        Assert.Empty(Backend.OneShots);
+    }
 }

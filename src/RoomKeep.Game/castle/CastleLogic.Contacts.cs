@@ -1,0 +1,75 @@
+using System.Numerics;
+using RoomKeep.Game.Weapons;
+using RoomKeep.Platform.Audio;
+using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Physics;
+
+namespace RoomKeep.Game.Castle;
+
+// What touches the castle: the other side's shots and, on the player's castle, pickups.
+public sealed partial class CastleLogic
+{
+    public const string PickupTag = "Pickup";
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Node;
+        switch (_controlType)
+        {
+            case ControlType.Player:
+                if (other.CompareTag(PickupTag))
+                {
+                    // TODO: a health plant's parent (PlantLogic) and a crystal (CrystalLogic,
+                    // PickupCrystal) are collected here once pickups and plants land.
+                    Engine.Destroy(other);
+                }
+                else if (other.CompareTag(WorldObject.EnemyProjectileTag)) HandleHit(collision);
+                break;
+            case ControlType.AI:
+                if (other.CompareTag(WorldObject.PlayerProjectileTag)) HandleHit(collision);
+                break;
+        }
+    }
+
+    private void HandleHit(Collision collision)
+    {
+        var shot = collision.Node;
+        var projectile = shot.GetComponent<Projectile>();
+        if (projectile is not null)
+        {
+            _health -= projectile.GetDamageAmount();
+            if (Engine.Exists(_statUI)) _statUI.SetHealthValue(_health);
+            if (_health <= 0) DestroyCastle();
+            else
+            {
+                var at = collision.Contacts.Length > 0 ? collision.Contacts[0].Point : shot.Position;
+                _hitParticlesPrefab?.Instantiate(null, at, Quaternion.Identity);
+                if (_hitSFX.Length > 0)
+                {
+                    var clip = _hitSFX[GameRandom.Range(0, _hitSFX.Length)];
+                    if (Engine.Exists(_audio)) _audio.PlayOneShot(clip);
+                }
+                MaybeCommentOnDamage();
+            }
+        }
+        SpentShot.Remove(shot);
+    }
+
+    // A failed draw leaves the interval passed, so the next hit draws again.
+    private void MaybeCommentOnDamage()
+    {
+        if (!Engine.Exists(_character) || !(_timeSinceLastDamageClip > _damageActsTimeInterval)) return;
+        if (GameRandom.Range(0, 100) >= _playDamageActChance || _takingDamageActs.Length == 0) return;
+        var act = _takingDamageActs[GameRandom.Range(0, _takingDamageActs.Length)];
+        if (act is not null) _character.PlayActingClip(act._actingClip, act._audioClip);
+        _timeSinceLastDamageClip = 0;
+    }
+
+    /// <summary>Plays a pickup sound unless one played less than <see cref="_crystalSFXTime"/> seconds ago.</summary>
+    internal void PlayCrystalSFX(AudioClip? clip)
+    {
+        if (_crystalSFXTimer > 0) return;
+        if (Engine.Exists(_audio)) _audio.PlayOneShot(clip);
+        _crystalSFXTimer = _crystalSFXTime;
+    }
+}

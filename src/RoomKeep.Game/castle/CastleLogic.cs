@@ -14,7 +14,7 @@ namespace RoomKeep.Game.Castle;
 /// itself into the portal world. It does not report its own fall: whoever runs the match reads its
 /// health.
 /// </summary>
-public sealed partial class CastleLogic : Component
+public sealed partial class CastleLogic : Component, IMatchCrystals
 {
     /// <summary>Who the castle belongs to.</summary>
     public enum ControlType

@@ -21,6 +21,21 @@ public class WorldTextTests
         => Assert.Equal(line, WorldText.CountdownText(secondsLeft));
 
     [Fact]
+    public void The_end_game_menu_hands_the_real_castles_match_crystals_to_the_level_display()
+    {
+        using var f = new WorldTextFixture(withGameMaster: true, savedCrystals: 3, matchCrystals: 0);
+        var castle = new Node("PlayerCastle").AddComponent<RoomKeep.Game.Castle.CastleLogic>();
+        f.T.Step(Frame);
+        castle._numCrystals = 6;
+        f.Text._castleLogic = castle;
+
+        f.Text.ShowEndGameMenu();
+        f.T.Step(Frame);
+
+        Assert.Equal(9, f.SavedCrystals());
+    }
+
+    [Fact]
     public void The_menu_starts_hidden_and_the_setters_write_and_clear_the_four_labels()
     {
         using var f = new WorldTextFixture(withGameMaster: false, savedCrystals: null, matchCrystals: 0);

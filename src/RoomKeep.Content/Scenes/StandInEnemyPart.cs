@@ -27,11 +27,12 @@ public sealed class StandInEnemyPart : Component
 
     public void Setup(WorldAreaLogic? worldArea, Component? waveLogic) { _ = worldArea; _ = waveLogic; }
 
-    /// <summary>Lobs one shot from here to land on <paramref name="target"/> after <see cref="_flightTime"/> seconds.</summary>
+    /// <summary>Counts a shot and lobs it (when it has one) from here to land on <paramref name="target"/> after <see cref="_flightTime"/> seconds.</summary>
     public void FireAtTarget(Node? target)
     {
-        if (!Engine.Exists(target) || _shot is null) return;
+        if (!Engine.Exists(target)) return;
         ShotsFired++;
+        if (_shot is null) return;
         var from = Node.Position + new Vector3(0, 0.05f, 0);
         var shot = _shot.Instantiate(null, from, Quaternion.Identity);
         var body = shot.GetComponent<Rigidbody>();

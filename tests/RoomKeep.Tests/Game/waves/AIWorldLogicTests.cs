@@ -80,6 +80,7 @@ public sealed class AIWorldLogicTests
         f.T.RunFor(30.1f);
         // Ten draws over two weapons: the standing one fires only when it is drawn.
         Assert.InRange(f.Weapons[1].ShotsFired, 1, 9);
+        Assert.Equal(0, f.Weapons[0].ShotsFired);
 
         using var empty = new EnemyWorldFixture(setUp: false);
         using (empty.Host.Enter())

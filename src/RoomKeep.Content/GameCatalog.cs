@@ -28,6 +28,7 @@ public static class GameCatalog
         foreach (var sound in CastleSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
         AirAndWallTemplates.Register(catalog);
+        PortalTemplates.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

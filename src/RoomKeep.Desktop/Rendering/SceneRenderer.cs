@@ -294,6 +294,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             // Write the window's value where the window is visible; leave depth for what lies beyond.
             Rlgl.DrawRenderBatchActive();
+            // The flush may unbind the program: a second window of the same material binds it again.
+            _lastShader = null;
             Gl.StencilFunc(Gl.Always, Math.Max(1, stencil), 0xFF);
             Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Replace);
             Rlgl.DisableDepthMask();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Game.Room;
+using RoomKeep.Game.Waves;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
@@ -70,10 +71,41 @@ public sealed partial class WorldAreaLogic
         return true;
     }
 
-    /// <summary>Opens a portal in one of the four directions around the area (0 to 3).</summary>
+    /// <summary>
+    /// Places a bare portal on the room wall forward (0), backward (1), right (2) or left (3) of
+    /// the ray-cast point, at that point's height, facing away from the play area, with neither an
+    /// enemy world nor a castle behind it. No ray hit (or another index) places none.
+    /// </summary>
     public void PlacePortal(int dirIndex)
     {
-        // TODO: portal creation comes with the portals; the ray test and the fields it uses are here.
-        _ = dirIndex;
+        _closestDist = float.MaxValue;
+        _closestPoint = Vector3.Zero;
+        var from = Engine.Exists(_rayCastPoint) ? _rayCastPoint : Node;
+        Vector3? direction = dirIndex switch
+        {
+            0 => from.Forward,
+            1 => -from.Forward,
+            2 => from.Right,
+            3 => -from.Right,
+            _ => null,
+        };
+        // Without a wall hit the closest point is still the origin's zero: no portal there.
+        if (direction is not { } d || !TestRay(from.Position, d))
+        {
+            Log.Info("No room wall to place a portal on in direction " + dirIndex);
+            return;
+        }
+        if (_portalPrefab is null)
+        {
+            Log.Warning("World area has no portal template to place");
+            return;
+        }
+        var origin = RayOrigin();
+        var point = new Vector3(_closestPoint.X, origin.Y, _closestPoint.Z);
+        var portal = _portalPrefab.Instantiate(Engine.Exists(_spawnParent) ? _spawnParent : null, point, Quaternion.Identity);
+        portal.LookAt(origin);
+        portal.Rotation = VectorMath.LookRotation(-portal.Forward, portal.Up);
+        portal.GetComponentInChildren<PortalLogic>(includeInactive: true)?.Setup(_levelLogic, null, null);
+        _portals.Add(portal);
     }
 }

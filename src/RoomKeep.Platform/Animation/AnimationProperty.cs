@@ -1,0 +1,9 @@
+namespace RoomKeep.Platform.Animation;
+
+/// <summary>The part of a node's local pose a track drives.</summary>
+public enum AnimationProperty
+{
+    LocalPosition,
+    LocalRotation,
+    LocalScale,
+}

@@ -16,15 +16,23 @@ namespace RoomKeep.Content.Scenes;
 /// </summary>
 public static class FrontEndPlaceholder
 {
-    public static readonly Vector2 PanelSize = new(0.5f, 0.32f);
+    public static readonly Vector2 PanelSize = new(0.5f, 0.36f);
     public const float PanelDistance = 1.0f;
 
     public static readonly (string Caption, string Scene)[] SceneButtons =
     {
-        ("Sandbox", "Sandbox"),
+        ("Narrator", "Narrator"),
+        ("Castle", "Castle"),
+        ("Slingshot", "Slingshot"),
+        ("Portal", "Portal"),
+        ("Air & walls", "AirAndWalls"),
         ("Room test", "RoomTest"),
+        ("Sandbox", "Sandbox"),
+        ("Lighting", "Lighting"),
         ("Game scene", "BaseScene"),
     };
+
+    private const int ButtonsPerRow = 3;
 
     public static Node Build(string title)
     {
@@ -53,10 +61,11 @@ public static class FrontEndPlaceholder
         for (int i = 0; i < SceneButtons.Length; i++)
         {
             var (caption, scene) = SceneButtons[i];
-            var button = Element<Button>(panel, caption, new UiRect(20 + i * 190, 150, 175, 64), b => { b.Text = caption; b.FontSize = 26; });
+            int row = i / ButtonsPerRow, column = i % ButtonsPerRow;
+            var button = Element<Button>(panel, caption, new UiRect(20 + column * 190, 140 + row * 74, 175, 64), b => { b.Text = caption; b.FontSize = 26; });
             button.onClick.AddListener(() => Open(scene));
         }
-        Element<Label>(panel, "Hint", new UiRect(20, 240, 560, 60), l =>
+        Element<Label>(panel, "Hint", new UiRect(20, 140 + (SceneButtons.Length + ButtonsPerRow - 1) / ButtonsPerRow * 74, 560, 60), l =>
         {
             l.Text = "Point and click, or pull the trigger. F1 shows the keys.";
             l.FontSize = 22;

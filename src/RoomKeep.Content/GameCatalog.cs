@@ -1,3 +1,4 @@
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Content.Models;
@@ -23,6 +24,7 @@ public static class GameCatalog
         NoiseTextures.Register(catalog);
         foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
+        ArtilleryTemplates.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

@@ -5,14 +5,17 @@ namespace RoomKeep.Content.Behaviours;
 
 /// <summary>
 /// Makes a driving unit look driven: each frame its wheels turn by the distance it rolled along
-/// the carriage, and while it moves the carriage steers back in line with the unit's heading
-/// (which follows its path), after it swung round to aim. Standing still it leaves the carriage
-/// where it aimed. Looks only; allocates nothing per frame.
+/// the carriage, and while it moves the carriage and the gun steer back in line with the unit's
+/// heading (which follows its path) after they swung round to aim, the gun keeping its elevation.
+/// Standing still it leaves them where they aimed. Looks only; allocates nothing per frame.
 /// </summary>
 public sealed class CarriageDrive : Component
 {
     /// <summary>The carriage; its wheels roll along its forward axis.</summary>
     public Node? _carriage;
+
+    /// <summary>The gun beside the carriage, on the same upright; may be absent.</summary>
+    public Node? _gun;
 
     /// <summary>The wheels, each turning about its own X axis.</summary>
     public Node[] _wheels = Array.Empty<Node>();
@@ -52,10 +55,20 @@ public sealed class CarriageDrive : Component
         var flat = moved with { Y = 0 };
         if (flat.Length() / dt < _standingSpeed) return;
         float maxRadians = _steerSpeed * MathF.PI / 180f * dt;
-        var current = _carriage.LocalRotation;
-        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(current.W), 0f, 1f));
-        _carriage.LocalRotation = angle <= maxRadians || angle < 1e-4f
-            ? Quaternion.Identity
-            : Quaternion.Slerp(current, Quaternion.Identity, maxRadians / angle);
+        _carriage.LocalRotation = TurnTowards(_carriage.LocalRotation, Quaternion.Identity, maxRadians);
+        if (Engine.Exists(_gun))
+        {
+            // In line with the heading, at the elevation it has.
+            var forward = Vector3.Transform(Vector3.UnitZ, _gun.LocalRotation);
+            float level = MathF.Sqrt(MathF.Max(0f, 1f - forward.Y * forward.Y));
+            var inLine = VectorMath.LookRotation(new Vector3(0, forward.Y, level), Vector3.UnitY);
+            _gun.LocalRotation = TurnTowards(_gun.LocalRotation, inLine, maxRadians);
+        }
+    }
+
+    private static Quaternion TurnTowards(Quaternion current, Quaternion target, float maxRadians)
+    {
+        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, target)), 0f, 1f));
+        return angle <= maxRadians || angle < 1e-4f ? target : Quaternion.Slerp(current, target, maxRadians / angle);
     }
 }

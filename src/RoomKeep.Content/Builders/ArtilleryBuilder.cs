@@ -15,8 +15,9 @@ namespace RoomKeep.Content.Builders;
 /// The ground artillery: the cannon, which drives over the navigation mesh on wheels that turn as
 /// it rolls and fires on an arc from its barrel, and the catapult, which stands and throws along
 /// its arm. Each stands on the ground at its node's origin facing +Z, with its carriage (the
-/// <see cref="AIShooter._wheels"/>, carrying the collider), its gun or arm and fire point, its
-/// renderers, a kinematic body, an audio source and its <see cref="AIShooter"/>.
+/// <see cref="AIShooter._wheels"/>, carrying the collider) and beside it, on the same upright, its
+/// gun or arm with the fire point, so that the carriage turning to the target leaves the aim alone;
+/// its renderers, a kinematic body, an audio source and its <see cref="AIShooter"/>.
 /// </summary>
 public static class ArtilleryBuilder
 {
@@ -28,7 +29,7 @@ public static class ArtilleryBuilder
     public const float CannonTurnSpeed = 240f;
 
     /// <summary>The carriage's collider: low and long, so that the muzzle stays clear of it.</summary>
-    public static readonly Vector3 CannonColliderSize = new(0.1f, 0.085f, 0.17f);
+    public static readonly Vector3 CannonColliderSize = new(0.1f, 0.085f, 0.16f);
     public static readonly Vector3 CatapultColliderSize = new(0.1f, 0.1f, 0.17f);
 
     /// <summary>The sounds and the templates both units use.</summary>
@@ -44,7 +45,7 @@ public static class ArtilleryBuilder
         {
             var carriage = new Node("Carriage", node);
             Show(carriage, carriageMesh, material);
-            carriage.AddComponent<BoxCollider>(c => { c.Size = CannonColliderSize; c.Center = new Vector3(0, CannonColliderSize.Y / 2, -0.012f); });
+            carriage.AddComponent<BoxCollider>(c => { c.Size = CannonColliderSize; c.Center = new Vector3(0, CannonColliderSize.Y / 2, -0.018f); });
             var wheels = new List<Node>();
             foreach (float side in new[] { -1f, 1f })
             {
@@ -52,7 +53,8 @@ public static class ArtilleryBuilder
                 Show(wheel, wheelMesh, material);
                 wheels.Add(wheel);
             }
-            var gun = new Node("Gun", carriage)
+            // The gun is the carriage's sibling: turning the carriage towards the target leaves the gun's aim alone.
+            var gun = new Node("Gun", node)
             {
                 LocalPosition = CannonModel.Trunnions,
                 // At rest the barrel is raised a little.
@@ -63,7 +65,7 @@ public static class ArtilleryBuilder
             node.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
             node.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 1.5f; });
             node.AddComponent<NavMeshAgent>(a => { a.Speed = CannonSpeed; a.AngularSpeed = CannonTurnSpeed; a.StoppingDistance = 0.02f; });
-            node.AddComponent<CarriageDrive>(d => { d._carriage = carriage; d._wheels = wheels.ToArray(); d._wheelRadius = CannonModel.WheelRadius; });
+            node.AddComponent<CarriageDrive>(d => { d._carriage = carriage; d._gun = gun; d._wheels = wheels.ToArray(); d._wheelRadius = CannonModel.WheelRadius; });
             node.AddComponent<AIShooter>(s =>
             {
                 s._gameDefs = defsOf(node.Host);

@@ -8,7 +8,8 @@ namespace RoomKeep.Content.Models;
 /// The enemy cannon's meshes, about 0.2 m from trail to muzzle: a wooden carriage with an iron
 /// axle and a purple pennant, spoked wheels with iron tyres and purple hubs, and an iron barrel
 /// banded in purple. The carriage stands on the ground at its origin and faces +Z; the barrel
-/// points along +Z from its trunnions; a wheel turns about its own X axis.
+/// points along +Z from its trunnions, which sit straight above the carriage's origin so that
+/// carriage and barrel can each turn about the same upright; a wheel turns about its own X axis.
 /// </summary>
 public static class CannonModel
 {
@@ -17,14 +18,14 @@ public static class CannonModel
     /// <summary>Half the distance between the wheels.</summary>
     public const float Track = 0.05f;
     /// <summary>The axle, in the carriage's frame.</summary>
-    public static readonly Vector3 Axle = new(0, WheelRadius, 0.02f);
+    public static readonly Vector3 Axle = new(0, WheelRadius, 0.01f);
     /// <summary>The barrel's trunnions, in the carriage's frame: the gun turns about this point.</summary>
-    public static readonly Vector3 Trunnions = new(0, 0.068f, 0.012f);
+    public static readonly Vector3 Trunnions = new(0, 0.068f, 0f);
     public const float BarrelBack = 0.042f;
-    public const float BarrelFront = 0.092f;
+    public const float BarrelFront = 0.088f;
     /// <summary>Where shots leave, ahead of the muzzle along the barrel.</summary>
     public const float FirePointAhead = BarrelFront + 0.012f;
-    public const float TrailEnd = 0.092f;
+    public const float TrailEnd = 0.084f;
 
     private static readonly Matrix4x4 AlongZ = Matrix4x4.CreateRotationX(MathF.PI / 2);
     private static readonly Matrix4x4 AlongX = Matrix4x4.CreateRotationZ(MathF.PI / 2);
@@ -39,13 +40,13 @@ public static class CannonModel
         {
             // A cheek rising from the trail to the trunnions.
             var cheek = MeshBuilder.Box(new Vector3(0.01f, 0.034f, 0.1f));
-            model.Add(cheek, Matrix4x4.CreateRotationX(-0.32f) * Matrix4x4.CreateTranslation(side * 0.026f, 0.046f, -0.012f), wood);
+            model.Add(cheek, Matrix4x4.CreateRotationX(-0.32f) * Matrix4x4.CreateTranslation(side * 0.026f, 0.046f, -0.022f), wood);
             // The iron cap strap over the trunnion.
             model.Add(MeshBuilder.Box(new Vector3(0.012f, 0.006f, 0.018f)), Matrix4x4.CreateTranslation(side * 0.026f, Trunnions.Y + 0.008f, Trunnions.Z), WeaponLook.Iron);
         }
         // The trail runs back to the ground.
-        model.Add(MeshBuilder.Box(new Vector3(0.04f, 0.016f, 0.075f)), Matrix4x4.CreateRotationX(-0.26f) * Matrix4x4.CreateTranslation(0, 0.02f, -0.055f), darkWood);
-        model.Add(MeshBuilder.Box(new Vector3(0.046f, 0.012f, 0.014f)), Matrix4x4.CreateTranslation(0, 0.03f, 0.04f), darkWood);
+        model.Add(MeshBuilder.Box(new Vector3(0.04f, 0.016f, 0.06f)), Matrix4x4.CreateRotationX(-0.26f) * Matrix4x4.CreateTranslation(0, 0.02f, -0.052f), darkWood);
+        model.Add(MeshBuilder.Box(new Vector3(0.046f, 0.012f, 0.014f)), Matrix4x4.CreateTranslation(0, 0.03f, 0.03f), darkWood);
         model.Add(CylinderBuilder.Build(0.0055f, 2 * Track + 0.012f, 10), AlongX * Matrix4x4.CreateTranslation(Axle), WeaponLook.Iron);
         // A purple pennant at the end of the trail says "enemy".
         model.Add(CylinderBuilder.Build(0.0018f, 0.07f, 6), Matrix4x4.CreateTranslation(0.014f, 0.045f, -TrailEnd + 0.012f), WeaponLook.Iron);

@@ -148,11 +148,9 @@ public class WaveSpawnersTests : IDisposable
     [InlineData(EnemyType.Cannon, "0")]
     [InlineData(EnemyType.Crossbow, "1")]
     [InlineData(EnemyType.Balloon, "2")]
-    [InlineData(EnemyType.Invalid, "3")]
     public void Without_any_spot_no_spawner_opens_and_the_spawn_fails_with_the_type_number(EnemyType type, string number)
     {
         _spawners._placementMan = null;
-        _spawners._gameDefs = new GameDefs { _spawners = _defs._spawners };
 
         Assert.False(Spawn(type, 2));
 

@@ -11,6 +11,9 @@ public class AIShooterTests
 {
     private static readonly Vector3 Up = Vector3.UnitY;
 
+    // A gun or arm looks this far above its aim point.
+    private const float Rise = 0.4f;
+
     private static Vector3 Velocity(Node shot) => shot.GetComponent<Rigidbody>()!.Velocity;
 
     [Theory]
@@ -130,7 +133,7 @@ public class AIShooterTests
 
         var velocity = Velocity(Assert.Single(f.Shots));
         Assert.Equal(5f, velocity.Length(), 4);
-        var towards = Vector3.Normalize(target.Position + Up * AimRise - armAt);
+        var towards = Vector3.Normalize(target.Position + Up * Rise - armAt);
         Assert.True(Vector3.Dot(Vector3.Normalize(velocity), towards) > 0.9999f, $"thrown along {velocity}, not towards {towards}");
     }
 
@@ -149,7 +152,7 @@ public class AIShooterTests
 
         // The arm looks at the randomised point raised by the aim rise: that point lies on its line.
         var along = Vector3.Normalize(Velocity(Assert.Single(f.Shots)));
-        var raised = target.Position + Up * AimRise;
+        var raised = target.Position + Up * Rise;
         var toRaised = raised - armAt;
         float miss = (toRaised - along * Vector3.Dot(toRaised, along)).Length();
         Assert.True(miss <= unit._targetRandomness + 1e-4f, $"aimed {miss} m off");

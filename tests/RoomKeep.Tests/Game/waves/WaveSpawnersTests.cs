@@ -125,6 +125,8 @@ public class WaveSpawnersTests : IDisposable
             // The spot's position was moved out by the offset and the spawner stands there, facing out of the wall, upright.
             var node = spawners[i].Node;
             Assert.Equal(spot._position, node.Position);
+            // Each spawn came out of the spawner it had just opened.
+            Assert.Equal(node.Position, _spawners._enemies[i].Position);
             Assert.True(Vector3.Dot(node.Forward, spot._normal) > 0.9999f);
             Assert.True(node.Up.Y > 0.9999f);
             Assert.NotEmpty(spot._triangleIndices);

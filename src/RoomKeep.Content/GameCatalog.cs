@@ -29,6 +29,7 @@ public static class GameCatalog
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
         AirAndWallTemplates.Register(catalog);
         PortalTemplates.Register(catalog);
+        ArtilleryTemplates.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

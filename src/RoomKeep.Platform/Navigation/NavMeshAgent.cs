@@ -6,6 +6,8 @@ namespace RoomKeep.Platform.Navigation;
 /// <summary>
 /// Moves its node over the navigation mesh: given a destination it plans an A* path and walks its
 /// corners at <see cref="Speed"/> every frame, keeping the node on the surface and turned along its way.
+/// An agent stands upright: switched on while its node leans (a unit brought out of a floor hole
+/// facing up), it turns the node upright by the smallest turn.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -90,6 +92,15 @@ public sealed class NavMeshAgent : Component
         if (data is null || !data.SamplePosition(position, out var hit, 1f)) return false;
         Node.Position = hit.Position + new Vector3(0, BaseOffset, 0);
         return true;
+    }
+
+    protected override void OnEnable() => StandUpright();
+
+    private void StandUpright()
+    {
+        var up = Node.Up;
+        if (Vector3.Dot(up, VectorMath.Up) > 0.9999f) return;
+        Node.Rotation = Quaternion.Normalize(VectorMath.FromToRotation(up, VectorMath.Up) * Node.Rotation);
     }
 
     protected override void Update()

@@ -27,16 +27,16 @@ public sealed class RangeScene : IContentScene
     public const int CountUpCrystals = 15;
 
     /// <summary>Eye height of the player seated on the sofa behind the coffee table.</summary>
-    public const float SeatedEyeHeight = 1.2f;
+    public const float SeatedEyeHeight = 1.25f;
 
     /// <summary>How far behind the play area's middle the player sits (coffee table) or stands (floor).</summary>
-    public const float SeatedBack = 0.9f, StandingBack = 0.6f;
+    public const float SeatedBack = 1.0f, StandingBack = 0.6f;
 
     /// <summary>On the floor the play area stands this far ahead of the floor's middle, towards the first wall.</summary>
     public const float FloorAhead = 0.6f;
 
     /// <summary>How far the player looks down at the start, degrees, seated and standing: castle and targets in view.</summary>
-    public const float SeatedPitch = -18f, StandingPitch = -28f;
+    public const float SeatedPitch = -20f, StandingPitch = -28f;
 
     /// <summary>The furniture the play area stands on when the room has it.</summary>
     public const string TableName = "coffee table";

@@ -125,7 +125,7 @@ public sealed class RangeSceneLogic : Component
         var turn = VectorMath.LookRotation(facing);
         if (Engine.Exists(_worldArea)) _worldArea.Node.SetPositionAndRotation(top, turn);
         if (Engine.Exists(_narrator))
-            _narrator.SetPositionAndRotation(top + right * 0.55f + new Vector3(0, 0.02f, 0) - facing * 0.1f, VectorMath.LookRotation(Flat(Eye - top - right * 0.55f)));
+            _narrator.SetPositionAndRotation(top + right * 0.62f + new Vector3(0, 0.02f, 0), VectorMath.LookRotation(Flat(Eye - top - right * 0.62f)));
         if (Engine.Exists(_shield))
         {
             // Beside the castle, clear of the slingshot's shots ahead.
@@ -133,7 +133,7 @@ public sealed class RangeSceneLogic : Component
             _shield.Node.SetPositionAndRotation(_shield.Centre() + away * 0.32f, VectorMath.LookRotation(away));
         }
         if (Engine.Exists(_levelDisplay)) _levelDisplay.Node.Position = top + new Vector3(0, 0.55f, 0) - right * 0.1f + facing * 0.25f;
-        if (Engine.Exists(_help)) _help.Position = Eye + facing * 0.9f - new Vector3(0, 0.55f, 0) - right * 0.35f;
+        if (Engine.Exists(_help)) _help.Position = Eye + facing * 0.6f - new Vector3(0, 0.45f, 0) - right * 0.42f;
         if (Engine.Exists(_light))
         {
             _light.Position = Eye + new Vector3(0, 0.8f, 0) - facing * 0.2f;

@@ -44,7 +44,7 @@ public sealed class RangeScene : IContentScene
     public string Name => "Range";
 
     public static readonly string HelpText =
-        "Grip (right mouse or G) on the pouch: pull with the wheel, aim, let go\n" +
+        "Grip (right mouse or G) on the pouch: wheel pulls, let go shoots\n" +
         "Shift + grip on the shield: move it with the left hand\n" +
         $"F: enemy shot at the castle   B: ball throwers   C: +{CountUpCrystals} crystals";
 

@@ -133,7 +133,7 @@ public sealed class RangeSceneLogic : Component
             _shield.Node.SetPositionAndRotation(_shield.Centre() + away * 0.32f, VectorMath.LookRotation(away));
         }
         if (Engine.Exists(_levelDisplay)) _levelDisplay.Node.Position = top + new Vector3(0, 0.55f, 0) - right * 0.1f + facing * 0.25f;
-        if (Engine.Exists(_help)) _help.Position = Eye + facing * 0.6f - new Vector3(0, 0.45f, 0) - right * 0.42f;
+        if (Engine.Exists(_help)) _help.Position = top - right * 0.8f + facing * 0.1f + new Vector3(0, 0.72f, 0);
         if (Engine.Exists(_light))
         {
             _light.Position = Eye + new Vector3(0, 0.8f, 0) - facing * 0.2f;

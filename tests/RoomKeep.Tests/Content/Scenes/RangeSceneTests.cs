@@ -11,7 +11,6 @@ using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
-using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 using RoomKeep.Platform.SceneModel;
 using RoomKeep.Tests.Platform.Headset;
@@ -80,7 +79,7 @@ public class RangeSceneTests : IDisposable
         var pivot = PivotOf(logic);
         var target = logic.Targets[0];
         var renderer = target.Node.GetComponentInChildren<MeshRenderer>()!;
-        var wallPoint = BareWallPoint(logic);
+        var wallPoint = RangeAim.BareWallPoint(logic);
         var atTarget = SlingAim.Hand(pivot, target.Node.Position + target.Node.Forward * 0.025f, 0.15f);
         var atWall = SlingAim.Hand(pivot, wallPoint, 0.15f);
         var restAfterFirst = pivot - Vector3.Normalize(pivot - atTarget) * 0.05f;
@@ -166,22 +165,6 @@ public class RangeSceneTests : IDisposable
     }
 
     private static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    // A point on the wall ahead, found by rays from the pivot a little above level, clear of every target.
-    internal static Vector3 BareWallPoint(RangeSceneLogic logic)
-    {
-        var pivot = PivotOf(logic);
-        var right = Vector3.Cross(Vector3.UnitY, logic.Facing);
-        for (float side = 0; side <= 0.6f; side += 0.05f)
-            foreach (float sign in new[] { 1f, -1f })
-            {
-                var direction = Vector3.Normalize(logic.Facing + right * side * sign + new Vector3(0, 0.12f, 0));
-                if (!Physics.Raycast(pivot, direction, out var hit, 10f, 1 << Layers.Room)) continue;
-                if (Vector3.Dot(hit.Normal, -logic.Facing) < 0.95f) continue;
-                if (logic.Targets.All(t => Vector3.Distance(t.Node.Position, hit.Point) > 0.4f)) return hit.Point;
-            }
-        throw new InvalidOperationException("no bare wall ahead");
-    }
 
     private static int DamagedNear(RoomMesh room, Vector3 point, float radius)
     {

@@ -73,19 +73,27 @@ public sealed class CastleSceneLogic : Component
     public Node? FireShot()
     {
         if (_shot is null || !Engine.Exists(_target) || !Engine.Exists(_castle)) return null;
-        var castle = _castle.Node;
-        float angle = LaunchAngles[_nextLaunch] * MathF.PI / 180f;
+        var shot = Launch(_shot, _target, _castle.Node, _spawnParent, LaunchAngles[_nextLaunch]);
         _nextLaunch = (_nextLaunch + 1) % LaunchAngles.Length;
-        var front = castle.Forward;
-        var side = castle.Right;
-        var from = _target.Position + (front * MathF.Cos(angle) + side * MathF.Sin(angle)) * LaunchDistance + new Vector3(0, LaunchHeight, 0);
-        // The arc that reaches the aim point after the flight time under gravity.
-        var velocity = (_target.Position - from) / FlightTime - 0.5f * Physics.gravity * FlightTime;
-        var shot = _shot.Instantiate(_spawnParent, from, VectorMath.LookRotation(velocity));
-        var body = shot.GetComponent<Rigidbody>();
-        if (body is not null) body.Velocity = velocity;
         ShotsFired++;
         return shot;
+    }
+
+    /// <summary>
+    /// Fires <paramref name="shot"/> at <paramref name="target"/> from the launch point
+    /// <paramref name="angleDegrees"/> around <paramref name="castle"/> from its front, on the arc
+    /// that reaches the target after <see cref="FlightTime"/>.
+    /// </summary>
+    public static Node Launch(Template shot, Node target, Node castle, Node? parent, float angleDegrees)
+    {
+        float angle = angleDegrees * MathF.PI / 180f;
+        var from = target.Position + (castle.Forward * MathF.Cos(angle) + castle.Right * MathF.Sin(angle)) * LaunchDistance + new Vector3(0, LaunchHeight, 0);
+        // The arc that reaches the aim point after the flight time under gravity.
+        var velocity = (target.Position - from) / FlightTime - 0.5f * Physics.gravity * FlightTime;
+        var node = shot.Instantiate(parent, from, VectorMath.LookRotation(velocity));
+        var body = node.GetComponent<Rigidbody>();
+        if (body is not null) body.Velocity = velocity;
+        return node;
     }
 
     /// <summary>Shows the weapons of the next castle level: one more wall weapon each time, none again after all of them.</summary>

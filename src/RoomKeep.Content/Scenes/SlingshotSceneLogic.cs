@@ -91,25 +91,35 @@ public sealed class SlingshotSceneLogic : Component
         }
     }
 
-    // Wall spots ahead of the player at about eye height, a little apart from each other.
     private void HangTargets()
     {
-        var man = _room!._placementMan;
-        if (!Engine.Exists(man) || _target is null) return;
+        if (_target is not null) Targets.AddRange(HangTargetsAhead(_room!._placementMan, _target, _parent, Eye, Facing, MaxTargets, TargetSpacing));
+    }
+
+    /// <summary>
+    /// Hangs up to <paramref name="max"/> targets on free wall spots ahead of <paramref name="eye"/>
+    /// (within about 37° of <paramref name="facing"/>) at about eye height, at least
+    /// <paramref name="spacing"/> apart, the most nearly ahead first; returns their logic.
+    /// </summary>
+    public static List<TargetLogic> HangTargetsAhead(PlacementMan? man, Template target, Node? parent, Vector3 eye, Vector3 facing, int max, float spacing)
+    {
+        var hung = new List<TargetLogic>();
+        if (!Engine.Exists(man)) return hung;
         var chosen = new List<Vector3>();
         var candidates = man.FreePlacements(PlacementMan.PlacementType.Wall)
             .Where(p => p._position.Y > 0.9f && p._position.Y < 1.9f)
-            .Select(p => (Spot: p, Ahead: Vector3.Dot(Vector3.Normalize(Flat(p._position - Eye)), Facing)))
+            .Select(p => (Spot: p, Ahead: Vector3.Dot(Vector3.Normalize(Flat(p._position - eye)), facing)))
             .Where(c => c.Ahead > 0.8f)
             .OrderByDescending(c => c.Ahead);
         foreach (var (spot, _) in candidates)
         {
-            if (chosen.Count >= MaxTargets) break;
-            if (chosen.Any(c => Vector3.Distance(c, spot._position) < TargetSpacing)) continue;
+            if (chosen.Count >= max) break;
+            if (chosen.Any(c => Vector3.Distance(c, spot._position) < spacing)) continue;
             chosen.Add(spot._position);
-            var node = _target.Instantiate(_parent, spot._position + spot._normal * 0.002f, VectorMath.LookRotation(spot._normal, Vector3.UnitY));
-            if (node.GetComponent<TargetLogic>() is { } target) Targets.Add(target);
+            var node = target.Instantiate(parent, spot._position + spot._normal * 0.002f, VectorMath.LookRotation(spot._normal, Vector3.UnitY));
+            if (node.GetComponent<TargetLogic>() is { } logic) hung.Add(logic);
         }
+        return hung;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

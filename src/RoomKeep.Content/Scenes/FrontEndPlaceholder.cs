@@ -16,19 +16,22 @@ namespace RoomKeep.Content.Scenes;
 /// </summary>
 public static class FrontEndPlaceholder
 {
-    public static readonly Vector2 PanelSize = new(0.5f, 0.36f);
+    public static readonly Vector2 PanelSize = new(0.5f, 0.42f);
     public const float PanelDistance = 1.0f;
 
     public static readonly (string Caption, string Scene)[] SceneButtons =
     {
+        ("Range", "Range"),
         ("Narrator", "Narrator"),
         ("Castle", "Castle"),
-        ("Slingshot", "Slingshot"),
-        ("Portal", "Portal"),
+        ("Artillery", "Artillery"),
         ("Air & walls", "AirAndWalls"),
+        ("Portal", "Portal"),
+        ("Slingshot", "Slingshot"),
+        ("Lighting", "Lighting"),
         ("Room test", "RoomTest"),
         ("Sandbox", "Sandbox"),
-        ("Lighting", "Lighting"),
+        ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
     };
 

@@ -41,4 +41,11 @@ public class FrontEndPlaceholderTests
         Assert.Equal("Sandbox", t.Host.SceneLoader.ActiveScene.Name);
         Assert.False(GameMaster.instance._isLoading);
     }
+
+    [Fact]
+    public void Every_button_names_a_scene_the_game_has()
+    {
+        var scenes = GameContent.AllScenes().Select(s => s.Name).ToHashSet();
+        Assert.All(RoomKeep.Content.Scenes.FrontEndPlaceholder.SceneButtons, b => Assert.Contains(b.Scene, scenes));
+    }
 }

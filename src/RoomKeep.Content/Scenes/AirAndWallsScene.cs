@@ -38,27 +38,16 @@ public sealed class AirAndWallsScene : IContentScene
     {
         var host = EngineHost.Current;
         var defs = GameContent.Defs(host);
-        host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
-        host.Passthrough.Visible = true;
         var root = new Node("AirAndWalls");
-        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
-        var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
-        var room = RoomBuilder.Build(defs, root, configure: r => r._hitRoomSFX = WeaponSounds.RoomHits());
+        var stage = RoomStageBuilder.Build(root, defs, 120f, 0.6f);
+        var manager = stage.Manager;
+        var room = stage.Room;
 
         var weapons = WeaponTemplates.All(defs).ToDictionary(t => t.Name);
         weapons[BallThrowerBuilder.LeftTemplateName].Instantiate(root);
         weapons[BallThrowerBuilder.RightTemplateName].Instantiate(root);
 
-        var light = new Node("Light", root);
-        light.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Spot;
-            l.SpotAngle = 120f;
-            l.Range = 9f;
-            l.Intensity = 1.2f;
-            l.Shadows = true;
-            l.ShadowStrength = 0.6f;
-        });
+        var light = stage.Light.Node;
 
         new Node("AirAndWallsLogic", root).AddComponent<AirAndWallsSceneLogic>(l =>
         {

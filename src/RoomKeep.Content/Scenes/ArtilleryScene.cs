@@ -47,12 +47,10 @@ public sealed class ArtilleryScene : IContentScene
     {
         var host = EngineHost.Current;
         var defs = GameContent.Defs(host);
-        host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
-        host.Passthrough.Visible = true;
         var root = new Node("Artillery");
-        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
-        var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
-        var room = RoomBuilder.Build(defs, root, configure: r => r._hitRoomSFX = WeaponSounds.RoomHits());
+        var stage = RoomStageBuilder.Build(root, defs, 120f, 0.6f);
+        var manager = stage.Manager;
+        var room = stage.Room;
         var area = room.WorldArea;
         // The stand-in castle on the play area's yard; the area is its base.
         var castle = CastleMarker.Build(area.Castle, area.Castle.Position + new Vector3(0, 0.002f, 0));
@@ -62,16 +60,7 @@ public sealed class ArtilleryScene : IContentScene
         BallThrowerBuilder.Build(HandSide.Left, ball).Instantiate(root);
         BallThrowerBuilder.Build(HandSide.Right, ball).Instantiate(root);
 
-        var light = new Node("Light", root);
-        light.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Spot;
-            l.SpotAngle = 120f;
-            l.Range = 9f;
-            l.Intensity = 1.2f;
-            l.Shadows = true;
-            l.ShadowStrength = 0.6f;
-        });
+        var light = stage.Light.Node;
 
         var spawners = new WaveSpawners
         {

@@ -54,15 +54,13 @@ public sealed class RangeScene : IContentScene
         var defs = GameContent.Defs(host);
         var catalog = host.Catalog;
         LightingBuilder.ShaderDefsOf(host).SetGlobalShaders();
-        host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
-        host.Passthrough.Visible = true;
         var eye = host.Rig.CentreEye;
 
         var root = new Node("Range");
-        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
-        var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
+        var stage = RoomStageBuilder.Build(root, defs, 110f, 0.7f);
+        var manager = stage.Manager;
         SharedSoundPlayer.Build(root);
-        var room = RoomBuilder.Build(defs, root, configure: r => r._hitRoomSFX = WeaponSounds.RoomHits());
+        var room = stage.Room;
         var area = room.WorldArea;
         area.Logic.SetHandles(true);
 
@@ -80,16 +78,7 @@ public sealed class RangeScene : IContentScene
         shield._centerAroundObject = castle.Node;
         var display = templates[CastleLevelDisplayBuilder.TemplateName].Instantiate(root).GetComponent<CastleLevelLogic>()!;
 
-        var light = new Node("Light", root);
-        light.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Spot;
-            l.SpotAngle = 110f;
-            l.Range = 9f;
-            l.Intensity = 1.2f;
-            l.Shadows = true;
-            l.ShadowStrength = 0.7f;
-        });
+        var light = stage.Light.Node;
 
         new Node("RangeLogic", root).AddComponent<RangeSceneLogic>(l =>
         {

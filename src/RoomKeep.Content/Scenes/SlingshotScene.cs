@@ -38,23 +38,12 @@ public sealed class SlingshotScene : IContentScene
     {
         var host = EngineHost.Current;
         var defs = GameContent.Defs(host);
-        host.Render.Settings.AmbientLight = new Color(0.5f, 0.5f, 0.52f);
-        host.Passthrough.Visible = true;
         var root = new Node("SlingshotScene");
-        new Node("Passthrough", root).AddComponent<PassthroughLayer>();
-        var manager = new Node("SceneModel", root).AddComponent<SceneModelManager>();
-        var room = RoomBuilder.Build(defs, root, configure: r => r._hitRoomSFX = WeaponSounds.RoomHits());
+        var stage = RoomStageBuilder.Build(root, defs, 110f, 0.7f);
+        var manager = stage.Manager;
+        var room = stage.Room;
 
-        var light = new Node("Light", root);
-        light.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Spot;
-            l.SpotAngle = 110f;
-            l.Range = 9f;
-            l.Intensity = 1.2f;
-            l.Shadows = true;
-            l.ShadowStrength = 0.7f;
-        });
+        var light = stage.Light.Node;
 
         new Node("SlingshotLogic", root).AddComponent<SlingshotSceneLogic>(l =>
         {

@@ -30,6 +30,7 @@ public static class GameCatalog
         AirAndWallTemplates.Register(catalog);
         PortalTemplates.Register(catalog);
         ArtilleryTemplates.Register(catalog);
+        PickupBuilder.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

@@ -19,7 +19,13 @@ public sealed partial class CastleLogic
             case ControlType.Player:
                 if (other.CompareTag(PickupTag))
                 {
-                    // TODO: a health plant's parent (PlantLogic) is collected here once plants land.
+                    var plant = other.Parent?.GetComponent<PlantLogic>();
+                    if (plant is not null && plant.TryUse())
+                    {
+                        _health += plant.GetHealthIncrease();
+                        if (Engine.Exists(_statUI)) _statUI.SetHealthValue(_health);
+                        plant.UsedPlant();
+                    }
                     var crystal = other.GetComponent<CrystalLogic>();
                     if (crystal is not null) PickupCrystal(crystal);
                     Engine.Destroy(other);

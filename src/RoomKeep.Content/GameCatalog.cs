@@ -30,6 +30,9 @@ public static class GameCatalog
         AirAndWallTemplates.Register(catalog);
         PortalTemplates.Register(catalog);
         ArtilleryTemplates.Register(catalog);
+        PickupBuilder.Register(catalog);
+        PlantBuilder.Register(catalog);
+        DebrisBuilder.Register(catalog);
         var problems = new List<DataFileException>();
         NarratorContent.Register(catalog, contentFolder, problems);
         foreach (var definition in DefinitionFiles.All)

@@ -19,8 +19,15 @@ public sealed partial class CastleLogic
             case ControlType.Player:
                 if (other.CompareTag(PickupTag))
                 {
-                    // TODO: a health plant's parent (PlantLogic) and a crystal (CrystalLogic,
-                    // PickupCrystal) are collected here once pickups and plants land.
+                    var plant = other.Parent?.GetComponent<PlantLogic>();
+                    if (plant is not null && plant.TryUse())
+                    {
+                        _health += plant.GetHealthIncrease();
+                        if (Engine.Exists(_statUI)) _statUI.SetHealthValue(_health);
+                        plant.UsedPlant();
+                    }
+                    var crystal = other.GetComponent<CrystalLogic>();
+                    if (crystal is not null) PickupCrystal(crystal);
                     Engine.Destroy(other);
                 }
                 else if (other.CompareTag(WorldObject.EnemyProjectileTag)) HandleHit(collision);
@@ -63,6 +70,30 @@ public sealed partial class CastleLogic
         var act = _takingDamageActs[GameRandom.Range(0, _takingDamageActs.Length)];
         if (act is not null) _character.PlayActingClip(act._actingClip, act._audioClip);
         _timeSinceLastDamageClip = 0;
+    }
+
+    /// <summary>Collects one crystal or health pickup; a pickup already counted counts nothing.</summary>
+    public void PickupCrystal(CrystalLogic crystal)
+    {
+        if (!crystal.TryCollect()) return;
+        Log.Info("Pickup crystal: " + crystal);
+        AudioClip? clip;
+        switch (crystal.GetCrystalType())
+        {
+            case CrystalLogic.Type.HealthPickup:
+                _health += crystal.GetCrystalValue();
+                if (Engine.Exists(_statUI)) _statUI.SetHealthValue(_health);
+                clip = _useHealthSFX;
+                break;
+            case CrystalLogic.Type.CrystalPickup:
+                _numCrystals += crystal.GetCrystalValue();
+                if (Engine.Exists(_statUI)) _statUI.SetCrystalsValue(_numCrystals);
+                clip = _useCrystalSFX;
+                break;
+            default:
+                return;
+        }
+        PlayCrystalSFX(clip);
     }
 
     /// <summary>Plays a pickup sound unless one played less than <see cref="_crystalSFXTime"/> seconds ago.</summary>

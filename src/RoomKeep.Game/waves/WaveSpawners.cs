@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
@@ -41,8 +42,7 @@ public sealed class WaveSpawners
     /// <summary>The placement finder.</summary>
     public PlacementMan? _placementMan;
     /// <summary>Throws debris out of new wall and ceiling holes.</summary>
-    // TODO: type as DebrisMan once debris lands.
-    public Component? _debrisMan;
+    public DebrisMan? _debrisMan;
     /// <summary>Nearest distance (m) of a floor spawner from the play area.</summary>
     public float _enemyCenterDist = 0.5f;
     /// <summary>Farthest distance (m) of a floor spawner.</summary>
@@ -132,10 +132,8 @@ public sealed class WaveSpawners
         spawner.Setup(type, _worldAreaLogic, _waveLogic);
         if ((uint)type < (uint)_spawnerLists.Count) _spawnerLists[(int)type]._spawners.Add(spawner);
         if (Engine.Exists(_roomMesh)) _roomMesh.HitRoom(placement);
-        if (type != GameDefs.EnemyType.Cannon)
-        {
-            // TODO: _debrisMan.SpawnDebris(placement._position, forward, DebrisPieces, DebrisSpread, DebrisScale) once debris lands.
-        }
+        if (type != GameDefs.EnemyType.Cannon && Engine.Exists(_debrisMan))
+            _debrisMan.SpawnDebris(placement._position, forward, DebrisPieces, DebrisSpread, DebrisScale);
     }
 
     /// <summary>Has no effect.</summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using RoomKeep.Game.Waves;
+using RoomKeep.Platform.Core;
 using LevelDef = RoomKeep.Game.Waves.LevelDef;
 using static RoomKeep.Game.Waves.WaveDef.WaveSequence;
 using static RoomKeep.Game.Waves.WaveLogic;

@@ -1,6 +1,7 @@
 using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
+using RoomKeep.Content.Levels;
 using RoomKeep.Content.Models;
 using RoomKeep.Content.Sounds;
 using RoomKeep.Platform.Core;
@@ -11,7 +12,8 @@ namespace RoomKeep.Content;
 /// Fills a content catalog with the game's content: what is made in code first (materials, grain
 /// pictures, interface and castle sounds, templates), the narrator's clips and voice lines, the
 /// definition files, which name them, and last the templates built with the game definitions
-/// (the slingshot, the castles and their weapons, which the definitions tune).
+/// (the slingshot, the castles and their weapons, which the definitions tune), then the levels,
+/// which name templates and narrator acts.
 /// </summary>
 public static class GameCatalog
 {
@@ -49,6 +51,7 @@ public static class GameCatalog
         }
         SlingshotBuilder.Register(catalog);
         CastleTemplates.Register(catalog);
+        LevelFiles.Register(catalog, contentFolder, problems);
         return problems;
     }
 }

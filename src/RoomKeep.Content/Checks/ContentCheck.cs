@@ -14,6 +14,7 @@ public static class ContentCheck
         new RoomFilesChecker(),
         new ScriptFilesChecker(),
         new NarratorFilesChecker(),
+        new LevelFilesChecker(),
     ];
 
     /// <summary>Runs every checker over <paramref name="contentFolder"/>.</summary>

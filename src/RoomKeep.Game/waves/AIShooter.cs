@@ -84,8 +84,7 @@ public sealed class AIShooter : Component
     /// <summary>The navigation agent on the unit's node, if any.</summary>
     public NavMeshAgent? _agent;
     /// <summary>The wave director that hears of the unit's death; none for an enemy world's weapon.</summary>
-    // TODO: type as WaveLogic once the wave director lands.
-    public Component? _waveLogic;
+    public WaveLogic? _waveLogic;
     /// <summary>The spawner that made the unit; none for an enemy world's weapon.</summary>
     public SpawnerLogic? _spawner;
     /// <summary>Set for the weapons of an enemy world.</summary>
@@ -106,7 +105,7 @@ public sealed class AIShooter : Component
     }
 
     /// <summary>Stores the play area, the director and the spawner (either may be none) and aims at the castle's aim target.</summary>
-    public void Setup(WorldAreaLogic? worldAreaLogic, Component? waveLogic, SpawnerLogic? spawner)
+    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, SpawnerLogic? spawner)
     {
         _worldAreaLogic = worldAreaLogic;
         _waveLogic = waveLogic;
@@ -239,7 +238,7 @@ public sealed class AIShooter : Component
         {
             _killed = true;
             Log.Info("Destroying AIshooter");
-            // TODO: if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node); once the wave director lands.
+            if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node);
             if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node);
             _hitParticlesPrefab?.Instantiate(null, Node.Position, Quaternion.Identity);
             PlayOneShot(_killSFX);

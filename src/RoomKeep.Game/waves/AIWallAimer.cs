@@ -39,9 +39,8 @@ public sealed class AIWallAimer : Component
     public Template? _hitParticlesPrefab;
     /// <summary>Parent of the bolts, given by <see cref="Setup"/>.</summary>
     public WorldAreaLogic? _worldAreaLogic;
-    // TODO: type as WaveLogic once the wave director lands.
     /// <summary>The wave director, given by <see cref="Setup"/>; receives the kill report.</summary>
-    public Component? _waveLogic;
+    public WaveLogic? _waveLogic;
     /// <summary>Seconds to the next bolt; <see cref="_fireRate"/> at first activation.</summary>
     public float _timer;
     // TODO: type as SpawnerLogic once the spawners land.
@@ -56,7 +55,7 @@ public sealed class AIWallAimer : Component
     private bool _warnedNoBolt;
 
     /// <summary>Stores the play area, the wave director and the spawner; the spawner then sets the target.</summary>
-    public void Setup(WorldAreaLogic? worldAreaLogic, Component? waveLogic, Component? spawner)
+    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, Component? spawner)
     {
         _worldAreaLogic = worldAreaLogic;
         _waveLogic = waveLogic;
@@ -111,7 +110,7 @@ public sealed class AIWallAimer : Component
     {
         if (!collision.Node.CompareTag(EnemyDeath.PlayerProjectileTag) || _killed) return;
         _killed = true;
-        // TODO: if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node); once the wave director lands.
+        if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node);
         // TODO: if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node); once the spawners land.
         EnemyDeath.Burst(_hitParticlesPrefab, Engine.Exists(_firePoint) ? _firePoint.Position : Node.Position);
         if (Engine.Exists(_audio)) _audio.PlayOneShot(_killSFX);

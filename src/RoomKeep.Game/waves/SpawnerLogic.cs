@@ -24,8 +24,7 @@ public sealed class SpawnerLogic : Component
     /// <summary>Source of the castle's aim target.</summary>
     public WorldAreaLogic? _worldAreaLogic;
     /// <summary>The wave director that receives kill reports, handed on to each enemy.</summary>
-    // TODO: type as WaveLogic once the wave director lands.
-    public Component? _waveLogic;
+    public WaveLogic? _waveLogic;
     /// <summary>The enemy most recently spawned here, until it is reported killed.</summary>
     public Node? _attachedEnemy;
     /// <summary>The audio source on the spawner's node.</summary>
@@ -34,7 +33,7 @@ public sealed class SpawnerLogic : Component
     protected override void Awake() => _audio = GetComponent<AudioSource>();
 
     /// <summary>Stores the type, the play area and the director, and adds a hole model of the type (when it has one).</summary>
-    public void Setup(GameDefs.EnemyType type, WorldAreaLogic? areaLogic, Component? waveLogic)
+    public void Setup(GameDefs.EnemyType type, WorldAreaLogic? areaLogic, WaveLogic? waveLogic)
     {
         _type = type;
         _worldAreaLogic = areaLogic;

@@ -14,7 +14,6 @@ namespace RoomKeep.Game.Waves;
 /// room, and the spawn. Its owner sets the fields, keeps the lists for the whole match and calls
 /// <see cref="SpawnEnemy"/> once per spawn.
 /// </summary>
-// TODO: the wave director keeps one of these for its _spawnerLists, SpawnEnemy, PlaceSpawner and CreateSpawner once it lands.
 public sealed class WaveSpawners
 {
     /// <summary>The spawners of one enemy type, in creation order.</summary>
@@ -48,8 +47,7 @@ public sealed class WaveSpawners
     /// <summary>Farthest distance (m) of a floor spawner.</summary>
     public float _enemyMaxDist = 3f;
     /// <summary>The director handed to every spawner and so to every enemy, for kill reports.</summary>
-    // TODO: type as WaveLogic once the wave director lands.
-    public Component? _waveLogic;
+    public WaveLogic? _waveLogic;
     /// <summary>The living enemies spawned, in spawn order (the director's list).</summary>
     public List<Node> _enemies = new();
     /// <summary>Spawners per enemy type, indexed by the type's number; filled by <see cref="CreateSpawnerLists"/>.</summary>

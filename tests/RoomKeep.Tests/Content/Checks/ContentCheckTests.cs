@@ -31,6 +31,8 @@ public class ContentCheckTests
             "rooms/bedroom.json", "wall", "unknown field" },
         { "a script line that means nothing", c => File.AppendAllText(Path.Combine(c, "scripts", "sandbox-tour.txt"), "9.0 jump right\n"),
             "scripts/sandbox-tour.txt", "line", "unknown action \"jump\"" },
+        { "a level naming an enemy world nothing defines", c => Edit(c, "levels/castle-siege.json", "\"_castlePrefab\": \"EnemyWorldDusk\"", "\"_castlePrefab\": \"EnemyWorldNight\""),
+            "levels/castle-siege.json", "_waves[4]._waveSequences[0]._castlePrefab", "unknown template \"EnemyWorldNight\"" },
         { "a file no checker reads", c => File.WriteAllText(Path.Combine(c, "rooms", "notes.txt"), "to do"),
             "rooms/notes.txt", "(file)", "no checker reads this kind of file" },
     };

@@ -173,6 +173,22 @@ public class AIWallAimerTests : IDisposable
     }
 
     [Fact]
+    public void A_player_shot_reports_the_kill_to_the_wave_director_which_stops_counting_the_crossbow()
+    {
+        WaveLogic director;
+        using (_u.T.Host.Enter()) director = new Node("Director").AddComponent<WaveLogic>();
+        var crossbow = OnWall(c => c._waveLogic = director);
+        director._enemies.Add(crossbow.Node);
+        _u.T.Step();
+        Assert.Equal(1, director.GetNumActiveEnemies());
+
+        Shots.Ball(crossbow.Node.TransformPoint(WallCrossbowBuilderCentre) + new Vector3(0, 0, 0.5f), new Vector3(0, 0, -5f), gravity: false);
+        _u.T.RunFor(0.5f);
+
+        Assert.Equal(0, director.GetNumActiveEnemies());
+    }
+
+    [Fact]
     public void A_crossbow_struck_twice_before_its_removal_dies_once()
     {
         // Its own box goes off at the first hit, so the second shot strikes a second collider on its node.

@@ -59,7 +59,9 @@ public sealed partial class WaveLogic
         {
             if (!Engine.Exists(portal)) continue;
             if (portal.GetComponentInChildren<PortalLogic>() is { } logic) logic.KillPortal();
-            // TODO: _numPortalPickups pickups at portal.Position + (0, PortalPickupRise + PortalPickupStep * i, 0), pushed towards the castle, once pickups land.
+            if (Engine.Exists(_pickupMan) && CastlePosition() is System.Numerics.Vector3 castle)
+                for (int i = 0; i < _numPortalPickups; i++)
+                    _pickupMan.SpawnPickup(portal.Position + new System.Numerics.Vector3(0, PortalPickupRise + PortalPickupStep * i, 0), castle);
         }
         _activePortals.Clear();
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using RoomKeep.Game.Castle;
 using System.Globalization;
 using RoomKeep.Game.Characters;
 using RoomKeep.Game.Frame;
@@ -39,8 +41,7 @@ public sealed partial class WaveLogic : Component
     public LevelLogic? _levelLogic;
     public WorldAreaLogic? _worldAreaLogic;
     /// <summary>Drops and collects pickups.</summary>
-    // TODO: type as PickupMan once pickups land.
-    public Component? _pickupMan;
+    public PickupMan? _pickupMan;
     public Node? _spawnParent;
     public RoomMesh? _roomMesh;
     public Node? _centerEye;
@@ -51,8 +52,7 @@ public sealed partial class WaveLogic : Component
     /// <summary>Shown during each countdown, hidden when it ends.</summary>
     public Node? _handles;
     /// <summary>Throws debris out of new holes.</summary>
-    // TODO: type as DebrisMan once debris lands.
-    public Component? _debrisMan;
+    public DebrisMan? _debrisMan;
     public float _matchCountdownTime = 5f;
     public float _enemyCenterDist = 0.5f;
     public float _enemyMaxDist = 3f;
@@ -114,7 +114,10 @@ public sealed partial class WaveLogic : Component
         }
         else Log.Warning("Wave director has no wave announcements: the wave starts unannounced");
         if (Engine.Exists(_handles)) _handles.SetActive(true);
-        // TODO: _pickupMan.Autopickup(castle aim target position, _worldAreaLogic.GetCastleLogic()) once pickups land.
+        // The crystals left lying about fly into the castle as the next wave starts.
+        var castle = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetCastleLogic() : null;
+        if (Engine.Exists(_pickupMan) && Engine.Exists(castle) && Engine.Exists(_worldAreaLogic!._castleAimTarget))
+            _pickupMan.Autopickup(_worldAreaLogic._castleAimTarget.Position, castle);
     }
 
     /// <summary>Stops the waves for good; enemies and portals stay as they are.</summary>
@@ -123,11 +126,18 @@ public sealed partial class WaveLogic : Component
     /// <summary>A player's shot killed <paramref name="enemy"/>: one pickup drops and the enemy is no longer counted.</summary>
     public void KilledEnemy(Node? enemy)
     {
-        // TODO: _pickupMan.SpawnPickup(enemy.Position, castle node position) once pickups land.
+        if (enemy is not null && Engine.Exists(_pickupMan) && CastlePosition() is Vector3 castle) _pickupMan.SpawnPickup(enemy.Position, castle);
         if (enemy is not null) _enemies.Remove(enemy);
     }
 
     public int GetNumActiveEnemies() => _enemies.Count;
+
+    /// <summary>Where pickups are pushed: the player's castle, or null without one.</summary>
+    internal Vector3? CastlePosition()
+    {
+        var castle = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetCastleLogic() : null;
+        return Engine.Exists(castle) ? castle.Node.Position : null;
+    }
 
     public int GetWaveIndex() => _currentWaveIndex;
 

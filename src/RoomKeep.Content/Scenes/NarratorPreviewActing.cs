@@ -19,8 +19,13 @@ public sealed class NarratorPreviewActing : Component
     private float _time;
     private float _mouthHeight;
 
-    // As the face will: the mouth's built height is its normal opening.
-    protected override void Start() => _mouthHeight = _parts?.Mouth.LocalScale.Y ?? 0f;
+    // The routine drives the face itself, so the model's own face (which shuts the mouth when it
+    // wakes and closes it again while no line plays) stands aside; the built height is the opening.
+    protected override void Start()
+    {
+        _mouthHeight = NarratorHeadBuilder.MouthRadii.Y;
+        if (_parts?.Root.GetComponent<RoomKeep.Game.Characters.FaceController>() is { } face) face.Enabled = false;
+    }
 
     protected override void FixedUpdate()
     {

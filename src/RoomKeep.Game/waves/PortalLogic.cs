@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Animation;
 using RoomKeep.Platform.Audio;
@@ -60,14 +61,13 @@ public sealed class PortalLogic : Component
     public AIWorldLogic? _AIWorldLogic;
 
     /// <summary>Remote player's castle in a two-player game, or none.</summary>
-    // TODO: type as CastleLogic once the castle lands (its _health is read below).
-    public Component? _enemyCastle;
+    public CastleLogic? _enemyCastle;
 
     /// <summary>Last health written to <see cref="_healthText"/>.</summary>
     public float _currentHealth;
 
     /// <summary>Stores what is behind the window and gives the targets the level director.</summary>
-    public void Setup(Component? levelLogic, AIWorldLogic? aiWorldLogic, Component? enemyCastle)
+    public void Setup(Component? levelLogic, AIWorldLogic? aiWorldLogic, CastleLogic? enemyCastle)
     {
         _levelLogic = levelLogic;
         _AIWorldLogic = aiWorldLogic;
@@ -102,8 +102,7 @@ public sealed class PortalLogic : Component
         }
         if (Engine.Exists(_enemyCastle))
         {
-            // TODO: _enemyCastle._health once the castle lands.
-            float health = EnemyWorldSeam.Health(_enemyCastle);
+            float health = _enemyCastle._health;
             if (health != _currentHealth) ShowHealth(health);
         }
     }

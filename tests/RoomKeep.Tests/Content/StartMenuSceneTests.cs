@@ -230,4 +230,21 @@ public class StartMenuSceneTests
         Assert.False(renderer.Enabled);
         Assert.True(f.StartMenu._removedSceneMesh);
     }
+
+    [Fact]
+    public void Back_in_the_front_end_the_start_menu_shows_at_once_and_hides_the_scan_only_once_it_is_complete()
+    {
+        using var f = new FrontEndFixture(master => master._setupData!._shownScanMenu = true, framesAfterOpening: 1);
+        var mesh = f.T.Host.SceneModel.GlobalMesh!;
+        var renderer = mesh.GetComponent<RoomKeep.Platform.Rendering.MeshRenderer>()!;
+        Assert.True(f.StartMenuShown);
+        Assert.False(f.ScanMenuShown);
+        Assert.False(mesh.IsComplete);
+        Assert.True(renderer.Enabled);
+        Assert.False(f.StartMenu._removedSceneMesh);
+
+        Assert.True(f.T.RunUntil(() => f.StartMenu._removedSceneMesh, 1f));
+        Assert.True(mesh.IsComplete);
+        Assert.False(renderer.Enabled);
+    }
 }

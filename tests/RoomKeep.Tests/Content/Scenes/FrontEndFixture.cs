@@ -19,7 +19,7 @@ internal sealed class FrontEndFixture : IDisposable
 {
     public readonly TestHost T;
 
-    public FrontEndFixture(Action<GameMaster>? beforeFrontEnd = null, string? dataDir = null)
+    public FrontEndFixture(Action<GameMaster>? beforeFrontEnd = null, string? dataDir = null, int framesAfterOpening = 2)
     {
         T = new TestHost(dataDir: dataDir);
         GameContent.Register(T.Host);
@@ -31,7 +31,7 @@ internal sealed class FrontEndFixture : IDisposable
         };
         T.Step();
         Assert.True(T.RunUntil(() => ActiveScene == "StartMenu" && ScanMenu is not null, 1f), "the front end did not open");
-        T.Frames(2);
+        T.Frames(framesAfterOpening);
     }
 
     public GameMaster Master => GameMaster.instance!;

@@ -42,8 +42,16 @@ public class StartMenuLogicTests
         Assert.False(Scan(t).Node.ActiveSelf);
         Assert.True(Menu(t).Node.ActiveInHierarchy);
         Assert.Equal(StartMenuLogic.MenuState.Choosing, Menu(t).State);
-        // A second press (the node is hidden, but a handler can still be called) does nothing more.
-        using (t.Host.Enter()) Scan(t).OnNext();
+        // Its handlers can still be called once it is hidden; they do nothing: no rescan would
+        // replace the room under the start menu.
+        var room = t.Host.SceneModel.Room;
+        using (t.Host.Enter())
+        {
+            Scan(t).OnNext();
+            Scan(t).OnScan();
+        }
+        t.Frames(2);
+        Assert.Same(room, t.Host.SceneModel.Room);
         Assert.False(Scan(t).Node.ActiveSelf);
         Assert.Empty(t.Log.Texts(LogLevel.Error));
     }

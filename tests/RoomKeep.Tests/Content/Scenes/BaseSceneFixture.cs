@@ -11,7 +11,6 @@ using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.SceneModel;
 using static RoomKeep.Game.Level.LevelLogic;
-using static RoomKeep.Game.Weapons.Projectile;
 
 namespace RoomKeep.Tests.Content.Scenes;
 
@@ -46,6 +45,9 @@ internal sealed class BaseSceneFixture : IDisposable
     }
 
     public LevelLogic Director { get; private set; }
+
+    /// <summary>After a restart: the new scene's director.</summary>
+    public void Restarted(LevelLogic director) => Director = director;
     public EngineHost Host => T.Host;
     public SetupData.SaveData? Saved => GameMaster.Exists() ? GameMaster.instance!.GetSetupData()!._saveData : null;
 
@@ -61,7 +63,7 @@ internal sealed class BaseSceneFixture : IDisposable
     {
         var r = element.Rect;
         var at = element.Canvas!.PixelToWorld(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        Play(0.2f, FormattableString.Invariant($"0 point right {at.X} {at.Y} {at.Z}"), "0.05 press right trigger");
+        Play(0.2f, "0 reach right 0.4", FormattableString.Invariant($"0 point right {at.X} {at.Y} {at.Z}"), "0.05 press right trigger");
     }
 
     public Button OkButton => Director._messageBox!._okButton!.GetComponent<Button>()!;
@@ -79,19 +81,16 @@ internal sealed class BaseSceneFixture : IDisposable
     public List<TargetLogic> Targets()
         => Director._worldAreaLogic!.GetSpawnParent()!.GetComponentsInChildren<TargetLogic>();
 
-    /// <summary>Throws a player's ball at the target from 0.4 m in front of it and lets it fly.</summary>
+    /// <summary>The slingshot on the castle.</summary>
+    public ProjectileLauncher Launcher => Director._castleLogic!._mainWeapon!.Node.GetComponentInChildren<ProjectileLauncher>()!;
+
+    /// <summary>Grabs the slingshot's pouch with the right hand, pulls it back away from the target and lets go.</summary>
     public void Shoot(TargetLogic target)
     {
-        using (Host.Enter())
-        {
-            var defs = GameContent.Defs(Host);
-            var template = ProjectileBuilder.Build(ProjectileSide.Player, ProjectileType.Ball, defs);
-            var aim = target.Node.Position;
-            var from = aim + Vector3.Normalize(Director._worldAreaLogic!.GetRayCastPoint()!.Position - aim) * 0.4f;
-            var ball = template.Instantiate(null, from, Quaternion.Identity);
-            ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Normalize(aim - from) * 8f;
-        }
-        RunFor(0.3f);
+        var launcher = Launcher;
+        var pivot = launcher._aimableObject!.Position;
+        var hand = SlingAim.Hand(pivot, target.Node.Position + target.Node.Forward * 0.02f, 0.12f);
+        Play(0.9f, SlingAim.Pull(0.05f, launcher.Node.Position, hand).ToArray());
     }
 
     /// <summary>Shoots each target standing until <paramref name="hits"/> practice hits are counted, or fails after 20 shots.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RoomKeep.Game.Castle;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Animation;
 using RoomKeep.Platform.Audio;
@@ -54,8 +55,7 @@ public sealed class PortalLogic : Component
     public Node? _portalRoot;
 
     /// <summary>Level director, handed to the targets.</summary>
-    // TODO: type as LevelLogic once the level director lands.
-    public Component? _levelLogic;
+    public LevelLogic? _levelLogic;
 
     /// <summary>Enemy world behind the window, or none.</summary>
     public AIWorldLogic? _AIWorldLogic;
@@ -67,7 +67,7 @@ public sealed class PortalLogic : Component
     public float _currentHealth;
 
     /// <summary>Stores what is behind the window and gives the targets the level director.</summary>
-    public void Setup(Component? levelLogic, AIWorldLogic? aiWorldLogic, CastleLogic? enemyCastle)
+    public void Setup(LevelLogic? levelLogic, AIWorldLogic? aiWorldLogic, CastleLogic? enemyCastle)
     {
         _levelLogic = levelLogic;
         _AIWorldLogic = aiWorldLogic;

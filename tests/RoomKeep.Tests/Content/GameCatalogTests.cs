@@ -1,6 +1,7 @@
 using RoomKeep.Content;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Game.Frame;
+using RoomKeep.Game.UI;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
@@ -41,19 +42,27 @@ public class GameCatalogTests
     [Fact]
     public void Scenes_read_the_definitions_from_the_catalog_not_from_the_disk()
     {
+        // The catalog is filled from a copy whose first level threshold is 100; the program's own
+        // file beside it keeps 5.
+        using var copy = new ContentCopy();
+        var defsPath = Path.Combine(copy.Folder, "definitions", "GameDefs.json");
+        File.WriteAllText(defsPath, File.ReadAllText(defsPath).Replace("\"_initialLevelUp\": 5,", "\"_initialLevelUp\": 100,", StringComparison.Ordinal));
         using var t = new TestHost();
         foreach (var scene in GameContent.AllScenes()) t.Host.SceneLoader.Register(scene.Name, scene.Build);
-        GameMaterials.Register(t.Host.Catalog);
-        t.Host.Catalog.Add(GameDefsFile.Name, new GameDefs { _initialLevelUp = 100 });
+        Assert.Empty(GameCatalog.Fill(t.Host.Catalog, copy.Folder, fallBack: false));
+        Assert.Equal(100f, t.Host.Catalog.Get<GameDefs>(GameDefsFile.Name)._initialLevelUp);
 
         t.Host.SceneLoader.LoadScene(GameContent.StartupSceneName);
         t.Step();
         GameMaster.instance!._loadGame = false;
         GameMaster.instance._setCrystals = 30;
         t.Frames(3);
+        using (t.Host.Enter()) t.Host.FindObjectOfType<ScanMenu>()!.OnNext();
+        t.Frames(2);
 
-        // The file's record would show "LEVEL 5: 30 crystals, 8% to the next".
-        var level = t.Host.FindObjectsOfType<Label>().Single(l => l.Node.Name == "Level");
-        Assert.Equal("LEVEL 1: 30 crystals, 30% to the next", level.Text);
+        // The file's record would show level 5, a twelfth of the way to the next.
+        var display = t.Host.FindObjectOfType<CastleLevelLogic>()!;
+        Assert.Equal("LEVEL 1", display._levelText!.Text);
+        Assert.Equal(0.3f, display._fillLevelImage!.FillAmount, 0.001f);
     }
 }

@@ -7,6 +7,7 @@ using RoomKeep.Game.Level;
 using RoomKeep.Game.UI;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Grab;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
 
@@ -134,6 +135,8 @@ public static class StartMenuBuilder
     {
         var node = new Node("DisplayCastle", box) { LocalPosition = CastleOffset, LocalRotation = VectorMath.AroundUp(180f), LocalScale = new Vector3(CastleScale) };
         var castle = CastleBuilder.Build(node, catalog, CastleLogic.ControlType.Frontend).Logic;
+        // Only to look at: its weapons cannot be taken in hand here.
+        foreach (var grab in node.GetComponentsInChildren<Grabbable>(includeInactive: true)) grab.Enabled = false;
         new Node("CastleLight", box) { LocalPosition = CastleLightOffset }.AddComponent<Light>(l =>
         {
             l.Type = LightType.Point;

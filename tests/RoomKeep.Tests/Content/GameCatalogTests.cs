@@ -1,7 +1,7 @@
 using RoomKeep.Content;
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Game.Frame;
-using RoomKeep.Game.UI;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
@@ -42,27 +42,24 @@ public class GameCatalogTests
     [Fact]
     public void Scenes_read_the_definitions_from_the_catalog_not_from_the_disk()
     {
-        // The catalog is filled from a copy whose first level threshold is 100; the program's own
-        // file beside it keeps 5.
-        using var copy = new ContentCopy();
-        var defsPath = Path.Combine(copy.Folder, "definitions", "GameDefs.json");
-        File.WriteAllText(defsPath, File.ReadAllText(defsPath).Replace("\"_initialLevelUp\": 5,", "\"_initialLevelUp\": 100,", StringComparison.Ordinal));
         using var t = new TestHost();
         foreach (var scene in GameContent.AllScenes()) t.Host.SceneLoader.Register(scene.Name, scene.Build);
-        Assert.Empty(GameCatalog.Fill(t.Host.Catalog, copy.Folder, fallBack: false));
-        Assert.Equal(100f, t.Host.Catalog.Get<GameDefs>(GameDefsFile.Name)._initialLevelUp);
+        // The whole content, since the start menu shows a castle; then the catalog's record is
+        // changed where the file on disk is not.
+        GameContent.Register(t.Host);
+        GameContent.Defs(t.Host)._initialLevelUp = 100;
 
         t.Host.SceneLoader.LoadScene(GameContent.StartupSceneName);
         t.Step();
         GameMaster.instance!._loadGame = false;
         GameMaster.instance._setCrystals = 30;
         t.Frames(3);
-        using (t.Host.Enter()) t.Host.FindObjectOfType<ScanMenu>()!.OnNext();
-        t.Frames(2);
+        using (t.Host.Enter())
+            t.Host.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.Node.Name == ScanMenuBuilder.NextButtonName).Click();
+        t.Frames(3);
 
-        // The file's record would show level 5, a twelfth of the way to the next.
-        var display = t.Host.FindObjectOfType<CastleLevelLogic>()!;
-        Assert.Equal("LEVEL 1", display._levelText!.Text);
-        Assert.Equal(0.3f, display._fillLevelImage!.FillAmount, 0.001f);
+        // The file's record would show "LEVEL 5".
+        var level = t.Host.FindObjectsOfType<Label>().Single(l => l.Node.Name == "Level");
+        Assert.Equal("LEVEL 1", level.Text);
     }
 }

@@ -79,9 +79,10 @@ public class StartMenuSceneTests
     [Theory]
     [InlineData(StartMenuBuilder.SinglePlayerButtonName, GameMaster.GameMode.SinglePlayer)]
     [InlineData(StartMenuBuilder.FunModeButtonName, GameMaster.GameMode.FunMode)]
+    [InlineData(StartMenuBuilder.PracticeButtonName, GameMaster.GameMode.Practice)]
     public void A_mode_button_records_its_mode_and_loads_the_game_scene(string button, GameMaster.GameMode mode)
     {
-        using var f = new FrontEndFixture(master => master._gameMode = GameMaster.GameMode.Practice);
+        using var f = new FrontEndFixture(master => master._gameMode = mode == GameMaster.GameMode.Practice ? GameMaster.GameMode.FunMode : GameMaster.GameMode.Practice);
         f.PassScanMenu();
 
         f.PressAndLoad(button, "BaseScene");

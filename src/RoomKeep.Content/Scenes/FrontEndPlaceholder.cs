@@ -16,7 +16,7 @@ namespace RoomKeep.Content.Scenes;
 /// </summary>
 public static class FrontEndPlaceholder
 {
-    public static readonly Vector2 PanelSize = new(0.5f, 0.42f);
+    public static readonly Vector2 PanelSize = new(0.5f, 0.48f);
     public const float PanelDistance = 1.0f;
 
     public static readonly (string Caption, string Scene)[] SceneButtons =
@@ -33,6 +33,7 @@ public static class FrontEndPlaceholder
         ("Sandbox", "Sandbox"),
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
+        ("Waves", "Waves"),
     };
 
     private const int ButtonsPerRow = 3;

@@ -88,4 +88,27 @@ public class WaveLogicPortalTests
         f.RunFor(1.2f);
         Assert.All(portals, p => Assert.False(Engine.Exists(p)));
     }
+
+    [Fact]
+    public void A_portal_sequence_finding_no_free_spot_says_so_though_an_earlier_sequence_s_portals_are_open()
+    {
+        using var f = new WaveFixture(w => w._matchCountdownTime = 1);
+        var portal = new Template("TestPortal", _ => { });
+        var world = new Template("TestWorld", _ => { });
+        // The first takes every spot there is and leaves its portals open.
+        var all = new WaveDef.WaveSequence { _type = SequenceType.Portal, _numPortals = 50, _portalPrefab = portal, _castlePrefab = world, _completeCondition = CompleteCondition.Continue, _startTime = 0.5f };
+        var more = new WaveDef.WaveSequence { _type = SequenceType.Portal, _numPortals = 1, _portalPrefab = portal, _castlePrefab = world, _completeCondition = CompleteCondition.Continue, _startTime = 0.5f };
+        f.Play(WaveFixture.Level([all, more, Crossbows(1)]));
+
+        for (int i = 0; i < 100 && f.Waves._currentSequenceIndex < 1; i++) f.Step();
+        Assert.Equal(1, f.Waves._currentSequenceIndex);
+        int open = f.Waves._activePortals.Count;
+        Assert.True(open > 0);
+        Assert.DoesNotContain(f.Room.T.Log.Lines, l => l.Text.StartsWith("Couldn't create portals", StringComparison.Ordinal));
+
+        f.RunFor(1f);
+        Assert.Equal(2, f.Waves._currentSequenceIndex);
+        Assert.Equal(open, f.Waves._activePortals.Count);
+        Assert.Single(f.Room.T.Log.Lines, l => l.Text == "Couldn't create portals (there are no valid placements");
+    }
 }

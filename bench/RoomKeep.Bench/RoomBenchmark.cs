@@ -75,7 +75,7 @@ public sealed class RoomBenchmark : IBenchmark
     }
 
     // The living room meshed at the spacing that gives about the wanted triangle count.
-    private static RoomDescription RoomOfSize(RoomDescription basis, int triangles)
+    internal static RoomDescription RoomOfSize(RoomDescription basis, int triangles)
     {
         float spacing = basis.MeshSpacing;
         for (int i = 0; i < 4; i++)

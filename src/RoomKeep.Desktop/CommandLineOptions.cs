@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace RoomKeep.Desktop;
 
-/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
+/// <summary>The program's command line: <c>--scene NAME --room FILE --level FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
 public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }

@@ -24,6 +24,7 @@ public static class TestScenesPanel
         ("Sandbox", "Sandbox"),
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
+        ("Waves", "Waves"),
     };
 
     public const int ButtonsPerRow = 3;

@@ -39,7 +39,7 @@ public sealed class BaseSceneScene : IContentScene
     public const string TargetPracticeMessage =
         "Hit the targets with the slingshot on the castle.\n\n" +
         "Desktop: hold the right mouse button (or G) on the slingshot's pouch, pull it back with the mouse wheel, " +
-        "aim with the mouse and let go to shoot. F1: all keys.";
+        "aim with the mouse and let go to shoot. Click OK to begin; F1: all keys.";
     public const string ShieldKeys =
         "Desktop: Shift + right mouse button drags the shield with the left hand. Click OK (left mouse button) to start the battle.";
     public const string FunModeKeys =

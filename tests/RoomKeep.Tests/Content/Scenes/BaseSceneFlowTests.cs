@@ -40,6 +40,10 @@ public class BaseSceneFlowTests
         Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
         Assert.Equal(TargetPracticeTitle, f.Director._messageBox!._title!.Text);
         Assert.Single(f.Targets());
+        // Its OK puts the box away from in front of the target, and the practice goes on.
+        f.PressOk();
+        Assert.False(f.Director._messageBox.Node.ActiveSelf);
+        Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
 
         f.HitTargets(1);
         var crystal = f.Director._firstCrystal!;

@@ -38,7 +38,8 @@ public class BaseSceneFlowTests
         PlaySetup(f, seen);
         Assert.Equal(new[] { LevelState.Invalid, LevelState.Initialising, LevelState.ProcessingRoom, LevelState.PlaceWorldArea }, seen);
         Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
-        Assert.Equal(TargetPracticeTitle, f.Director._messageBox!._title!.Text);
+        Assert.Equal(TargetPracticeTitle, f.Director.MessageTitle);
+        Assert.NotNull(f.Director.OkButton);
         Assert.Single(f.Targets());
         // Its OK puts the box away from in front of the target, and the practice goes on.
         f.PressOk();
@@ -89,6 +90,7 @@ public class BaseSceneFlowTests
         f.Director._castleLogic!._health = 10;
         Assert.True(f.RunUntil(LevelState.PlayerDied, 90f), "the castle never fell");
         var text = f.Director._worldText!;
+        Assert.True(f.Director.IsMatchOver);
         Assert.Equal(DestroyedTitle, text._title!.Text);
         Assert.True(text._gameEndMenu!.ActiveInHierarchy);
         Assert.Equal(WaveLogic.WaveState.Stopped, f.Director._waveLogic!._waveState);

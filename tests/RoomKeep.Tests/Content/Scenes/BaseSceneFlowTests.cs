@@ -43,13 +43,13 @@ public class BaseSceneFlowTests
         Assert.Single(f.Targets());
         // Its OK puts the box away from in front of the target, and the practice goes on.
         f.PressOk();
-        Assert.False(f.Director._messageBox.Node.ActiveSelf);
+        Assert.False(f.Director.IsMessageShown);
         Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
 
         f.HitTargets(1);
         var crystal = f.Director._firstCrystal!;
         Assert.True(f.Director._showingCrystal);
-        Assert.False(f.Director._messageBox.Node.ActiveSelf);
+        Assert.False(f.Director.IsMessageShown);
         Assert.Equal(CrystalTip, f.Director._toolTip!._message!.Text);
 
         // Carried into the castle, the crystal is collected and its tip goes.

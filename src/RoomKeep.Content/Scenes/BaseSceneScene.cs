@@ -33,7 +33,7 @@ public sealed class BaseSceneScene : IContentScene
         CrystalActName = "crystal", ShieldActName = "shield";
 
     public const string PlaceCastleKeys =
-        "Desktop: drag a red handle with the right mouse button (or G). Then point at OK and click the left mouse button.";
+        "Desktop: drag a red handle with the right mouse button (or G). Then point at OK and click the left mouse button. F1: all keys.";
     public const string PlaceLightingKeys =
         "Desktop: drag the bulb with the right mouse button (or G); the mouse wheel moves it nearer or farther. Then click OK.";
     public const string TargetPracticeMessage =

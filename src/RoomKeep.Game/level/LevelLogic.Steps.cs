@@ -124,6 +124,23 @@ public sealed partial class LevelLogic
         if (Engine.Exists(_waveLogic)) _waveLogic.StopWaves();
     }
 
+    /// <summary>
+    /// A single-player game with the castle and light already placed: the area is shown as placed
+    /// (its portal spots found, the slingshot out) and the game goes on as after the lighting step.
+    /// </summary>
+    private void SkipPlacedSetup(bool practiced)
+    {
+        SetNodeActive(_theWorldArea, true);
+        if (Engine.Exists(_worldAreaLogic))
+        {
+            _worldAreaLogic.SetHandles(false);
+            _worldAreaLogic.OnPlacedWorldArea();
+        }
+        SetCastleLevel();
+        if (Engine.Exists(_messageBox)) _messageBox.HideMessage();
+        SetState(practiced ? LevelState.StartingMatch : LevelState.TargetPractice);
+    }
+
     /// <summary>The message box's OK: confirms the step on show, and nothing in any other state.</summary>
     public void OnPressedAdvance()
     {

@@ -268,11 +268,16 @@ public sealed partial class LevelLogic : Component
                 ApplyRoomData(setup!);
                 SetState(LevelState.FunMode);
                 break;
+            case GameMaster.GameMode.SinglePlayer when hasSetup:
+                // Castle and light are placed once per save file: they come back where they were.
+                ApplyRoomData(setup!);
+                SkipPlacedSetup(setup!._saveData._hasPracticed);
+                break;
             case GameMaster.GameMode.FunMode:
             case GameMaster.GameMode.SinglePlayer:
             case GameMaster.GameMode.Multiplayer:
             case GameMaster.GameMode.Practice:
-                // A saved setup puts the castle and light back where they were, for the player to confirm.
+                // A practice or two-player game places them again, starting from where they were saved.
                 if (hasSetup) ApplyRoomData(setup!);
                 SetState(LevelState.PlaceWorldArea);
                 break;

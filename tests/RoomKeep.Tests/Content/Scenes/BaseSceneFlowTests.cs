@@ -79,7 +79,7 @@ public class BaseSceneFlowTests
     }
 
     [Fact]
-    public void The_castle_falling_ends_the_match_and_a_restart_keeps_the_mode_and_skips_the_practice()
+    public void The_castle_falling_ends_the_match_and_a_restart_keeps_the_mode_and_skips_the_setup()
     {
         using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer, save: s => s._hasPracticed = true);
         PlaySetup(f);
@@ -105,9 +105,10 @@ public class BaseSceneFlowTests
         Assert.NotSame(before, director);
         Assert.Equal(GameMaster.GameMode.SinglePlayer, GameMaster.instance!._gameMode);
         f.Restarted(director);
-        PlaySetup(f);
-        f.Step(2);
-        Assert.Equal(LevelState.PlayingMatch, f.Director._levelState);
+        // Castle and light were placed in this save: the new game goes straight to the match.
+        Assert.True(f.RunUntil(LevelState.PlayingMatch, 30f));
+        Assert.Equal(f.Saved!._castlePos.Get(), director._theWorldArea!.LocalPosition);
+        Assert.True(f.Launcher.Node.ActiveInHierarchy);
     }
 
     [Fact]

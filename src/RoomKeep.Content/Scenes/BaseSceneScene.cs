@@ -26,6 +26,8 @@ public sealed class BaseSceneScene : IContentScene
 {
     public const string SceneName = "BaseScene";
     public const string DirectorNodeName = "LevelDirector";
+    /// <summary>The node the two-player game's network manager goes on; the director activates it to start that game.</summary>
+    public const string NetworkGameNodeName = "NetworkGame";
     /// <summary>Crystals shown after the first practice hit.</summary>
     public const int FirstCrystals = 3;
 
@@ -89,6 +91,8 @@ public sealed class BaseSceneScene : IContentScene
         var crystals = FirstCrystalGroup(root, catalog);
         SubtitleBuilder.Build(root, eye, narrator, catalog);
 
+        var networkGame = new Node(NetworkGameNodeName, root);
+        networkGame.SetActive(false);
         var directorNode = new Node(DirectorNodeName, root);
         var pickups = PickupBuilder.AddManager(directorNode, catalog);
         var debris = directorNode.AddComponent<DebrisMan>(d => d._debrisPrefabs = DebrisBuilder.All());
@@ -140,7 +144,7 @@ public sealed class BaseSceneScene : IContentScene
             l._targetPracticeMessage = TargetPracticeMessage;
             l._shieldKeys = ShieldKeys;
             l._funModeKeys = FunModeKeys;
-            // The two-player game's network manager goes into l._networkMan once the network game lands.
+            // TODO: the network manager on the NetworkGame node goes into l._networkMan once the network game lands.
         });
         waves._levelLogic = director;
         area.Logic._levelLogic = director;

@@ -18,6 +18,9 @@ public static class BoundingWallSelector
     /// <summary>Most scan area behind a wall, as a share of that in front of it.</summary>
     private const float MaxBehindShare = 0.25f;
 
+    /// <summary>How far in front of a wall a parallel face counts as furniture against it, in metres.</summary>
+    private const float FurnitureDepth = 1.5f;
+
     public static List<WallLine> Select(List<WallLine> lines, ScanTriangles triangles, float floor, float ceiling)
     {
         float roomHeight = ceiling - floor;
@@ -48,11 +51,13 @@ public static class BoundingWallSelector
         return kept;
     }
 
-    // The same wall found twice: facing alike, within a few centimetres, their spans overlapping.
+    // The same wall found twice (facing alike, a few centimetres apart), or the front of a tall
+    // cupboard standing against it (facing alike, in front of it): their spans overlap.
     private static bool Duplicates(WallLine a, WallLine b)
     {
         if (Vector2.Dot(a.Normal, b.Normal) < 0.98f) return false;
-        if (MathF.Abs(a.Offset - b.Offset) > 0.25f) return false;
+        float ahead = b.Offset - a.Offset;
+        if (ahead < -0.25f || ahead > FurnitureDepth) return false;
         float s = Vector2.Dot(b.StartPoint, a.Along), e = Vector2.Dot(b.EndPoint, a.Along);
         return MathF.Min(e, a.End) - MathF.Max(s, a.Start) > -0.1f;
     }

@@ -37,7 +37,7 @@ public static class GltfReader
         }
         catch (UserFileException e)
         {
-            throw builder.Fail("buffer", $"{UserFile.DisplayName(e.Path)}: {e.Problem}");
+            throw builder.Fail("buffer", $"{(Path.IsPathRooted(e.Path) ? UserFile.DisplayName(e.Path) : e.Path)}: {e.Problem}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -5,7 +5,8 @@ namespace RoomKeep.Platform.SceneModel.Scan;
 
 /// <summary>
 /// Turns a room scan file (<c>.obj</c>, <c>.ply</c>, <c>.gltf</c>, <c>.glb</c>) into a room: the scan,
-/// its faces turned into the room, as the global mesh, and the floor, ceiling and walls fitted to it,
+/// its faces turned into the room (and closed by a synthesised ceiling where it has none), as the
+/// global mesh, and the floor, ceiling and walls fitted to it,
 /// with any planes of its sidecar file (<see cref="RoomSidecar"/>) put in. Every fault is one
 /// <see cref="DataFileException"/> naming the file and the fault.
 /// </summary>
@@ -68,10 +69,12 @@ public static class ScanRoomLoader
             (floor, ceiling, walls) = RoomSidecar.Apply(RoomSidecar.Load(sidecarPath), floor, ceiling, walls);
         if (walls.Count > RoomFileLoader.MaxWalls) walls = walls.OrderByDescending(w => w.Width).Take(RoomFileLoader.MaxWalls).ToList();
         var oriented = new ScanMesh(scan.Positions, fit.OrientedIndices, scan.Colors) { DecimatedFrom = scan.DecimatedFrom };
+        bool synthesised = fit.CeilingSynthesised && ReferenceEquals(ceiling, fit.Ceiling);
+        if (synthesised) oriented = SynthesisedCeiling.AddTo(oriented, ceiling);
         return new RoomDescription(Path.GetFileNameWithoutExtension(file), file, walls, floor, ceiling, Array.Empty<FurnitureDescription>(), RoomFileLoader.DefaultMeshSpacing)
         {
             Scan = oriented,
-            CeilingSynthesised = fit.CeilingSynthesised && ReferenceEquals(ceiling, fit.Ceiling),
+            CeilingSynthesised = synthesised,
         };
     }
 }

@@ -17,6 +17,8 @@ public static class HorizontalPlaneFinder
     private const float CeilingShare = 0.2f;
     /// <summary>The lowest a ceiling may be over the floor, in metres.</summary>
     public const float MinRoomHeight = 1.5f;
+    /// <summary>The highest a ceiling may be over the floor, in metres (a hall; more is a scan in other units).</summary>
+    public const float MaxRoomHeight = 20f;
 
     public static (float Floor, float Ceiling, bool CeilingSynthesised) Find(ScanTriangles triangles, ScanMesh mesh)
     {
@@ -60,6 +62,8 @@ public static class HorizontalPlaneFinder
         float ceiling = synthesised ? top : Refine(triangles, start + (ceilingBin + 0.5f) * Bin);
         if (ceiling - floor < MinRoomHeight)
             throw new ScanFitException($"the scan is {ceiling - floor:0.##} m high above its floor, less than a room's {MinRoomHeight} m (is it in metres? --room-scale sets the unit; --room-up z reads a Z-up scan)");
+        if (ceiling - floor > MaxRoomHeight)
+            throw new ScanFitException($"the scan is {ceiling - floor:0.#} m high above its floor, more than a room's {MaxRoomHeight} m (is it in metres? --room-scale sets the unit, e.g. 0.01 for centimetres; --room-up z reads a Z-up scan)");
         return (floor, ceiling, synthesised);
     }
 

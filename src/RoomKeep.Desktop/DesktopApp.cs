@@ -132,10 +132,11 @@ public sealed class DesktopApp : IDisposable
         if (_options.RecordClip is not null) _recorder = ClipRecorder.Attach(_host, _options.Frames ?? ActingClipFile.MaxFrames);
         // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
         _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
+        _host.SceneModel.Source.ScanOptions = _options.ScanOptions;
 
         bool screenshotRun = _options.Screenshot is not null;
         // A screenshot run does not swap in a bundled room: its picture would show another room.
-        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), out _, out var roomError))
+        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), _options.ScanOptions, out _, out var roomError))
         {
             _host.Log.Error(Sentence(roomError!) + " The screenshot run stops.");
             return false;

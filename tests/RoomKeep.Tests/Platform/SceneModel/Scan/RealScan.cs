@@ -10,16 +10,11 @@ internal static class RealScan
     {
         get
         {
+            // The shared folder lies beside the repository (../shared), or beside a folder above it.
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             {
                 var candidate = System.IO.Path.Combine(dir.FullName, "shared", "scans", FileName);
                 if (File.Exists(candidate)) return candidate;
-                // The repository's own root: the scans lie in ../shared beside it.
-                if (File.Exists(System.IO.Path.Combine(dir.FullName, "RoomKeep.sln")))
-                {
-                    candidate = System.IO.Path.Combine(dir.FullName, "..", "shared", "scans", FileName);
-                    if (File.Exists(candidate)) return System.IO.Path.GetFullPath(candidate);
-                }
             }
             return null;
         }

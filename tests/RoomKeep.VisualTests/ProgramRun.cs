@@ -20,20 +20,20 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program once more if the first run fails (a virtual screen that has only just started can refuse the first window).</summary>
-    public static Screenshot Run(string scene, string script, int frames)
+    public static Screenshot Run(string scene, string script, int frames, params string[] extra)
     {
         try
         {
-            return RunOnce(scene, script, frames);
+            return RunOnce(scene, script, frames, extra);
         }
         catch (InvalidOperationException)
         {
             Thread.Sleep(500);
-            return RunOnce(scene, script, frames);
+            return RunOnce(scene, script, frames, extra);
         }
     }
 
-    private static Screenshot RunOnce(string scene, string script, int frames)
+    private static Screenshot RunOnce(string scene, string script, int frames, string[] extra)
     {
         var dir = Directory.CreateTempSubdirectory("roomkeep-visual-").FullName;
         var scriptPath = Path.Combine(dir, "input.txt");
@@ -48,6 +48,7 @@ public static class ProgramRun
         };
         foreach (var a in new[] { program, "--scene", scene, "--script", scriptPath, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" })
             start.ArgumentList.Add(a);
+        foreach (var a in extra) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = DisplayServer.Display;
         using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = p.StandardOutput.ReadToEndAsync();

@@ -10,7 +10,9 @@ namespace RoomKeep.Platform.SceneModel.Scan.Fitting;
 /// </summary>
 public static class ScanFaceOrienter
 {
-    private const float OnPlane = 0.08f;
+    // Close enough to count as the plane's own surface; the back of a cupboard a few centimetres
+    // in front of a wall faces the wall and must keep its facing.
+    private const float OnPlane = 0.04f;
     private const float Parallel = 0.7f;
 
     public static (int[] Indices, int Flipped) Orient(ScanMesh mesh, ScanTriangles triangles, RoomPlaneDescription floor, RoomPlaneDescription ceiling, IReadOnlyList<RoomPlaneDescription> walls)

@@ -233,6 +233,7 @@ public sealed class DesktopApp : IDisposable
             }
         }
         // Pictures are taken of the scene alone, before the overlays.
+        CaptureView(host);
         bool last = _options.Screenshot is not null && host.Clock.FrameCount >= _options.Frames;
         if (last) SaveScreenshot(_options.Screenshot!);
         if (_pendingScreenshot is not null)
@@ -242,6 +243,23 @@ public sealed class DesktopApp : IDisposable
         }
         _overlay!.Draw(_renderer!.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
         Raylib.EndDrawing();
+    }
+
+    // A snapshot the scene asked for: this frame's picture into its texture.
+    private static unsafe void CaptureView(EngineHost host)
+    {
+        var capture = host.Render.Capture;
+        if (capture.Pending is null) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+                capture.Complete(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static Color RenderWorldBackground(EngineHost host)

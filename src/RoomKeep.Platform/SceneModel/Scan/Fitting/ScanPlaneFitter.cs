@@ -50,7 +50,7 @@ public static class ScanPlaneFitter
         return new ScanFit(floor, ceiling, synthesised, wallPlanes, indices, flipped);
     }
 
-    // With fewer than three walls the footprint is open: the floor's own scanned extent fills it out.
+    // Where the walls leave the footprint open (a partial scan), the floor's own scanned extent fills it out.
     private static void ExtendByFloor(ScanTriangles triangles, float floorY, Vector2 a, Vector2 b, ref float minA, ref float maxA, ref float minB, ref float maxB)
     {
         var alongA = new List<float>();
@@ -65,9 +65,9 @@ public static class ScanPlaneFitter
         if (alongA.Count < 10) return;
         alongA.Sort();
         alongB.Sort();
-        minA = MathF.Min(minA, alongA[(int)(0.02f * (alongA.Count - 1))]);
-        maxA = MathF.Max(maxA, alongA[(int)(0.98f * (alongA.Count - 1))]);
-        minB = MathF.Min(minB, alongB[(int)(0.02f * (alongB.Count - 1))]);
-        maxB = MathF.Max(maxB, alongB[(int)(0.98f * (alongB.Count - 1))]);
+        minA = MathF.Min(minA, alongA[(int)(0.001f * (alongA.Count - 1))]);
+        maxA = MathF.Max(maxA, alongA[(int)(0.999f * (alongA.Count - 1))]);
+        minB = MathF.Min(minB, alongB[(int)(0.001f * (alongB.Count - 1))]);
+        maxB = MathF.Max(maxB, alongB[(int)(0.999f * (alongB.Count - 1))]);
     }
 }

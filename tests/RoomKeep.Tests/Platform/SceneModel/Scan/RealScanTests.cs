@@ -31,6 +31,24 @@ public class RealScanProbe
     public RealScanProbe(ITestOutputHelper output) => _out = output;
 
     [RealScanFact]
+    public void FloorProbe()
+    {
+        var scan = ScanRoomLoader.Read(RealScan.Path!, ScanImportOptions.Default);
+        var tr = new ScanTriangles(scan);
+        var (f, c, s) = HorizontalPlaneFinder.Find(tr, scan);
+        // floor triangles by region: mean height in 1m cells
+        var cells = new Dictionary<(int,int),(double,double)>();
+        for (int t = 0; t < tr.Count; t++)
+        {
+            if (MathF.Abs(tr.Normals[t].Y) < 0.9f || MathF.Abs(tr.Centres[t].Y - f) > 0.15f) continue;
+            var k = ((int)MathF.Floor(tr.Centres[t].X), (int)MathF.Floor(tr.Centres[t].Z));
+            cells.TryGetValue(k, out var v);
+            cells[k] = (v.Item1 + tr.Centres[t].Y * tr.Areas[t], v.Item2 + tr.Areas[t]);
+        }
+        foreach (var kv in cells.OrderBy(k => k.Key)) _out.WriteLine($"{kv.Key}: {kv.Value.Item1 / kv.Value.Item2 - f:0.000} area {kv.Value.Item2:0.00}");
+    }
+
+    [RealScanFact]
     public void Probe()
     {
         var scan = ScanRoomLoader.Read(RealScan.Path!, ScanImportOptions.Default);

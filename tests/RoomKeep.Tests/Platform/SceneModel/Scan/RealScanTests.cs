@@ -1,74 +1,45 @@
-using RoomKeep.Platform.SceneModel;
+using System.Numerics;
 using RoomKeep.Platform.SceneModel.Scan;
-using RoomKeep.Platform.SceneModel.Scan.Fitting;
-using Xunit.Abstractions;
 
 namespace RoomKeep.Tests.Platform.SceneModel.Scan;
 
+/// <summary>The real room scan (see its README): partial walls off the axes, no ceiling, stored mirrored.</summary>
 public class RealScanTests
 {
-    private readonly ITestOutputHelper _out;
-
-    public RealScanTests(ITestOutputHelper output) => _out = output;
-
     [RealScanFact]
-    public void The_real_scan_imports_with_a_floor_walls_and_a_synthesised_ceiling()
+    public void The_real_scan_imports_with_its_floor_walls_off_the_axes_and_a_synthesised_ceiling()
     {
-        var path = RealScan.Path;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var scan = ScanRoomLoader.Read(path!, ScanImportOptions.Default);
-        _out.WriteLine($"read {scan.TriangleCount} tris in {sw.ElapsedMilliseconds} ms");
-        sw.Restart();
-        var fit = ScanPlaneFitter.Fit(scan);
-        _out.WriteLine($"fit in {sw.ElapsedMilliseconds} ms, flipped {fit.FlippedTriangles}");
-        _out.WriteLine($"floor {fit.Floor.Position} {fit.Floor.Width}x{fit.Floor.Height}; ceiling {fit.Ceiling.Position} synth {fit.CeilingSynthesised}");
-        foreach (var w in fit.Walls) _out.WriteLine($"wall {w.Position} n {w.Normal} w {w.Width} h {w.Height}");
-    }
-}
-public class RealScanProbe
-{
-    private readonly ITestOutputHelper _out;
-    public RealScanProbe(ITestOutputHelper output) => _out = output;
+        var room = ScanRoomLoader.Load(RealScan.Path!, ScanImportOptions.Default);
+        var scan = room.Scan!;
 
-    [RealScanFact]
-    public void FloorProbe()
-    {
-        var scan = ScanRoomLoader.Read(RealScan.Path!, ScanImportOptions.Default);
-        var tr = new ScanTriangles(scan);
-        var (f, c, s) = HorizontalPlaneFinder.Find(tr, scan);
-        // floor triangles by region: mean height in 1m cells
-        var cells = new Dictionary<(int,int),(double,double)>();
-        for (int t = 0; t < tr.Count; t++)
+        // What is known of it: floor near y = -1.65, top near 1.17, about 5.6 x 6.9 m.
+        Assert.Equal(-1.65f, room.Floor.Position.Y, 0.03f);
+        Assert.True(room.CeilingSynthesised);
+        Assert.Equal(1.17f, room.Ceiling.Position.Y, 0.06f);
+        var sides = new[] { room.Floor.Width, room.Floor.Height }.Order().ToArray();
+        Assert.Equal(5.6f, sides[0], 0.4f);
+        Assert.Equal(6.9f, sides[1], 0.4f);
+        // The walls stand off the axes by about 14 degrees: a long one shows it.
+        static float OffAxis(Vector3 normal)
         {
-            if (MathF.Abs(tr.Normals[t].Y) < 0.9f || MathF.Abs(tr.Centres[t].Y - f) > 0.15f) continue;
-            var k = ((int)MathF.Floor(tr.Centres[t].X), (int)MathF.Floor(tr.Centres[t].Z));
-            cells.TryGetValue(k, out var v);
-            cells[k] = (v.Item1 + tr.Centres[t].Y * tr.Areas[t], v.Item2 + tr.Areas[t]);
+            float angle = ((MathF.Atan2(normal.Z, normal.X) * 180f / MathF.PI % 90f) + 90f) % 90f;
+            return MathF.Min(angle, 90f - angle);
         }
-        foreach (var kv in cells.OrderBy(k => k.Key)) _out.WriteLine($"{kv.Key}: {kv.Value.Item1 / kv.Value.Item2 - f:0.000} area {kv.Value.Item2:0.00}");
-    }
-
-    [RealScanFact]
-    public void Probe()
-    {
-        var scan = ScanRoomLoader.Read(RealScan.Path!, ScanImportOptions.Default);
-        var tr = new ScanTriangles(scan);
-        var (f, c, s) = HorizontalPlaneFinder.Find(tr, scan);
-        var lines = WallLineFinder.Find(tr, f, c);
-        foreach (var l in lines)
+        var offAxisWall = room.Walls.Where(w => w.Width >= 2f).OrderBy(w => MathF.Abs(OffAxis(w.Normal) - 14f)).First();
+        Assert.InRange(OffAxis(offAxisWall.Normal), 10f, 18f);
+        Assert.All(room.Walls, w => Assert.InRange(w.Height, 2.6f, 3f));
+        // Its faces are turned into the room: the floor faces up, a long wall towards the floor's middle.
+        double up = 0, area = 0;
+        for (int t = 0; t < scan.TriangleCount; t++)
         {
-            double front = 0, behind = 0;
-            for (int t = 0; t < tr.Count; t++)
-            {
-                var cc = tr.Centres[t];
-                if (cc.Y < f - 0.05f || cc.Y > c - 0.05f) continue;
-                var p = WallLineFinder.Flat(cc);
-                float along = System.Numerics.Vector2.Dot(p, l.Along);
-                if (along < l.Start || along > l.End) continue;
-                float d = l.Distance(p);
-                if (d > 0.15f) front += tr.Areas[t]; else if (d < -0.15f) behind += tr.Areas[t];
-            }
-            _out.WriteLine($"n {l.Normal} off {l.Offset:0.00} len {l.Length:0.00} [{l.Start:0.00},{l.End:0.00}] h [{l.Bottom:0.00},{l.Top:0.00}] area {l.Area:0.00} tris {l.Triangles.Count} front {front:0.0} behind {behind:0.0}");
+            var a = scan.Positions[scan.Indices[3 * t]];
+            var n = Vector3.Cross(scan.Positions[scan.Indices[3 * t + 1]] - a, scan.Positions[scan.Indices[3 * t + 2]] - a);
+            if (MathF.Abs(a.Y - room.Floor.Position.Y) > 0.03f || MathF.Abs(n.Y) < 0.9f * n.Length()) continue;
+            up += n.Y;
+            area += n.Length();
         }
+        Assert.True(up / area > 0.95, $"floor faces up by {up / area:0.000}");
+        var toMiddle = room.Floor.Position - offAxisWall.Position;
+        Assert.True(Vector3.Dot(new Vector3(toMiddle.X, 0, toMiddle.Z), offAxisWall.Normal) > 0);
     }
 }

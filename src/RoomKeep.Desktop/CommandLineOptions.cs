@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Desktop;
 
@@ -40,6 +41,18 @@ public sealed class CommandLineOptions
 
     /// <summary>The envelope's sampling period in physics steps (with <see cref="MakeEnvelope"/>).</summary>
     public int? Rate { get; private set; }
+    /// <summary>The up axis of a scan file given with <see cref="Room"/> (Y by default).</summary>
+    public ScanUpAxis RoomUp { get; private set; } = ScanUpAxis.Y;
+
+    /// <summary>Metres per unit of a scan file given with <see cref="Room"/> (1 by default).</summary>
+    public float RoomScale { get; private set; } = 1f;
+
+    /// <summary>Write the room's global mesh and plane labels to this PLY file and exit (no window).</summary>
+    public string? ExportRoom { get; private set; }
+
+    /// <summary>How a scan file given with <see cref="Room"/> is read.</summary>
+    public ScanImportOptions ScanOptions => new(RoomUp, RoomScale);
+
     /// <summary>Check every file under content/ and exit (no window).</summary>
     public bool CheckContent { get; private set; }
 
@@ -48,6 +61,8 @@ public sealed class CommandLineOptions
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
+        "       RoomKeep --export-room FILE.ply [--room FILE]\n" +
+        "       (a scan as --room FILE: .obj, .ply, .gltf or .glb, with --room-up y|z and --room-scale METRES-PER-UNIT)\n" +
         "       RoomKeep --check-content";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
@@ -100,11 +115,27 @@ public sealed class CommandLineOptions
                     if (o.Rate < 1) throw new ArgumentException("--rate needs at least 1.");
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--room-up":
+                    o.RoomUp = Value().ToLowerInvariant() switch
+                    {
+                        "y" => ScanUpAxis.Y,
+                        "z" => ScanUpAxis.Z,
+                        var v => throw new ArgumentException($"--room-up needs y or z, got \"{v}\"."),
+                    };
+                    break;
+                case "--room-scale":
+                    var scale = Value();
+                    if (!float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= ScanImportOptions.MinScale && s <= ScanImportOptions.MaxScale))
+                        throw new ArgumentException($"--room-scale needs metres per unit of the scan between {ScanImportOptions.MinScale} and {ScanImportOptions.MaxScale} (0.01 for centimetres), got \"{scale}\".");
+                    o.RoomScale = s;
+                    break;
+                case "--export-room": o.ExportRoom = Text(); break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
         if (o.Frames is not null && o.Screenshot is null && o.RecordClip is null) throw new ArgumentException("--frames goes with --screenshot PATH or --record-clip FILE.");
         CheckContentTools(o);
+        if ((o.RoomUp != ScanUpAxis.Y || o.RoomScale != 1f) && o.Room is null) throw new ArgumentException("--room-up and --room-scale go with --room FILE (a scan).");
         if (o.Screenshot is not null) o.Frames ??= 120;
         return o;
     }

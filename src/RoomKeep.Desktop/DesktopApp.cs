@@ -133,10 +133,11 @@ public sealed class DesktopApp : IDisposable
         if (_options.RecordClip is not null) _recorder = ClipRecorder.Attach(_host, _options.Frames ?? ActingClipFile.MaxFrames);
         // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
         _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
+        _host.SceneModel.Source.ScanOptions = _options.ScanOptions;
 
         bool screenshotRun = _options.Screenshot is not null;
         // A screenshot run does not swap in a bundled room: its picture would show another room.
-        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), out _, out var roomError))
+        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), _options.ScanOptions, out _, out var roomError))
         {
             _host.Log.Error(Sentence(roomError!) + " The screenshot run stops.");
             return false;
@@ -239,6 +240,7 @@ public sealed class DesktopApp : IDisposable
             }
         }
         // Pictures are taken of the scene alone, before the overlays.
+        CaptureView(host);
         bool last = _options.Screenshot is not null && host.Clock.FrameCount >= _options.Frames;
         if (last) SaveScreenshot(_options.Screenshot!);
         if (_pendingScreenshot is not null)
@@ -248,6 +250,23 @@ public sealed class DesktopApp : IDisposable
         }
         _overlay!.Draw(_renderer!.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
         Raylib.EndDrawing();
+    }
+
+    // A snapshot the scene asked for: this frame's picture into its texture.
+    private static unsafe void CaptureView(EngineHost host)
+    {
+        var capture = host.Render.Capture;
+        if (capture.Pending is null) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+                capture.Complete(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static Color RenderWorldBackground(EngineHost host)

@@ -53,6 +53,8 @@ public class CommandLineTests
         { "room is a device", ["--scene", "RoomTest", "--room", "/dev/zero"], 1, "zero: (file): this is a character device, not a regular file. The screenshot run stops." },
         { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], 1, "pipe: (file): this is a named pipe, not a regular file. The screenshot run stops." },
         { "room is a folder", ["--scene", "RoomTest", "--room", "{dir}/folder/"], 1, "folder: (file): this is a folder, not a file. The screenshot run stops." },
+        { "room is a broken scan", ["--scene", "RoomTest", "--room", "{dir}/broken.ply"], 1, "broken.ply: face 0: vertex index 9 is out of range (the file has 3 vertices). The screenshot run stops." },
+        { "scan scale out of range", ["--room", "{dir}/broken.ply", "--room-scale", "0"], 2, "--room-scale needs metres per unit of the scan between" },
         { "script is a device", ["--scene", "Sandbox", "--script", "/dev/zero"], 1, "Input script not loaded: /dev/zero: this is a character device, not a regular file. The screenshot run stops." },
         { "script is a pipe", ["--scene", "Sandbox", "--script", "{dir}/pipe"], 1, "Input script not loaded: {dir}/pipe: this is a named pipe, not a regular file. The screenshot run stops." },
         { "script has a bad line", ["--scene", "Sandbox", "--script", "{dir}/bad.txt"], 1, "Input script not loaded: bad.txt line 1: unknown action \"dance\". The screenshot run stops." },
@@ -95,6 +97,7 @@ public class CommandLineTests
     public static TheoryData<string, string[], string[]> PlayedCases() => new()
     {
         { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], ["pipe: (file): this is a named pipe, not a regular file", "Scene model: loaded room 'Furnished living room'"] },
+        { "room is a broken scan", ["--scene", "RoomTest", "--room", "{dir}/broken.ply"], ["broken.ply: face 0: vertex index 9 is out of range (the file has 3 vertices); using the bundled room living_room instead", "Scene model: loaded room 'Furnished living room'"] },
         { "script is a device", ["--scene", "RoomTest", "--script", "/dev/zero"], ["this is a character device, not a regular file. Playing on without it.", "Scene model: loaded room"] },
         { "level has a bad field", ["--scene", "Waves", "--level", "{dir}/bad-level.json"], ["bad-level.json: _waves[0]._waveSequences[0]._numEnemies: ", "The level is refused; the shipped level is played instead.", "Scene model: loaded room"] },
         { "unknown scene", ["--scene", "roomtest"], ["Unknown scene \"roomtest\" (did you mean \"RoomTest\"?)", "Starting as usual instead.", "Scene model: loaded room"] },
@@ -151,6 +154,7 @@ public class CommandLineTests
         Directory.CreateDirectory(Path.Combine(dir, "folder"));
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "0 dance\n");
         File.WriteAllText(Path.Combine(dir, "bad-level.json"), "{ \"_waveStartActs\": [\"wave-1\"], \"_waves\": [ { \"_waveSequences\": [ { \"_numEnemies\": -3 } ] } ] }");
+        File.WriteAllText(Path.Combine(dir, "broken.ply"), "ply\nformat ascii 1.0\nelement vertex 3\nproperty float x\nproperty float y\nproperty float z\nelement face 1\nproperty list uchar int vertex_indices\nend_header\n0 0 0\n1 0 0\n0 1 0\n3 0 1 9\n");
         Directory.CreateDirectory(Path.Combine(dir, "pipe-save"));
         Directory.CreateDirectory(Path.Combine(dir, "pipe-log"));
         foreach (var pipe in new[] { "pipe", "pipe-save/savedData.dat", "pipe-log/roomkeep.log" })

@@ -48,6 +48,7 @@ public static class ProgramRun
         };
         foreach (var a in new[] { program, "--scene", scene, "--script", scriptPath, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" }.Concat(extra))
             start.ArgumentList.Add(a);
+        foreach (var a in extra) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = DisplayServer.Display;
         using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = p.StandardOutput.ReadToEndAsync();

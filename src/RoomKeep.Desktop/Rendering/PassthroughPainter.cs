@@ -7,17 +7,23 @@ using Mesh = RoomKeep.Platform.Rendering.Mesh;
 
 namespace RoomKeep.Desktop.Rendering;
 
-/// <summary>Draws the passthrough room's surfaces with the procedural Passthrough shader (texture coordinates in metres).</summary>
+/// <summary>
+/// Draws the passthrough room's surfaces with the procedural Passthrough shader (texture
+/// coordinates in metres), or a scanned room as its own mesh in its vertex colours.
+/// </summary>
 internal sealed class PassthroughPainter
 {
     private PassthroughSurface[] _built = Array.Empty<PassthroughSurface>();
     private readonly List<(Mesh Mesh, Matrix4x4 World, Material Material)> _parts = new();
     private readonly Dictionary<SurfaceKind, Texture> _looks = new();
 
+    private readonly Material _scanMaterial = new("Unlit", "PassthroughScan") { Color = RoomKeep.Platform.Rendering.Color.White, CastShadows = false };
+
     public void Draw(PassthroughRoom room, SceneRenderer renderer)
     {
         if (!Same(room.Surfaces)) Build(room.Surfaces);
         Rlgl.DisableColorBlend();
+        if (room.ScanMesh is { } scan) renderer.DrawItem(new DrawItem(scan, _scanMaterial, Matrix4x4.Identity, false, false, 0, 0));
         foreach (var (mesh, world, material) in _parts)
             renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Navigation;
 
 namespace RoomKeep.Game.Characters;
 
@@ -49,6 +50,7 @@ public sealed partial class CharacterMan
         _character = character;
         _taskMan = taskMan;
         _characterDef = def;
+        _route.Clear();
         node.Position = spawn.Position;
         node.LocalRotation = spawn.LocalRotation;
         character.Setup(this, def);
@@ -90,7 +92,7 @@ public sealed partial class CharacterMan
     {
         if (!Engine.Exists(_character)) return;
         var target = Engine.Exists(_interactPoint) ? _interactPoint.Position : _character.Node.Position;
-        if (Step(_character.Node, target))
+        if (Walk(_character.Node, target))
         {
             _currentTaskListIndex = 0;
             StartTaskList();
@@ -106,19 +108,48 @@ public sealed partial class CharacterMan
         }
         var node = _character.Node;
         var target = SpawnPoint().Position;
-        var d = Direction(node.Position, target);
+        var d = Direction(node.Position, NextWaypoint(node, target));
         if (_characterDef is { _rotateOnExit: true } && d != Vector3.Zero)
         {
             var forward = RotateTowards(node.Forward, -d, _rotSpeed * Time.deltaTime);
             node.Rotation = VectorMath.LookRotation(forward);
         }
-        if (!Step(node, target)) return;
+        if (!Walk(node, target)) return;
         _state = State.Invalid;
         Engine.Destroy(node);
         if (Engine.Exists(_missionMan)) _missionMan.CharacterFinished();
     }
 
-    // One walking step towards the target; true on arrival. A character within one step of the
+    // One walking step along the route to the target; true on arrival at the target itself.
+    private bool Walk(Node node, Vector3 target)
+    {
+        var next = NextWaypoint(node, target);
+        if (!Step(node, next)) return false;
+        _route.RemoveAt(0);
+        return _route.Count == 0;
+    }
+
+    // The waypoint ahead: the corners of a navigation-mesh path from where the walk began, so a
+    // character goes round the room's furniture; without a mesh or a path, the target itself.
+    // The last waypoint is always the target.
+    private Vector3 NextWaypoint(Node node, Vector3 target)
+    {
+        if (_route.Count == 0 || _routeTarget != target)
+        {
+            _route.Clear();
+            _routeTarget = target;
+            var path = new NavMeshPath();
+            if (Host.Navigation.Data is not null && NavMesh.CalculatePath(node.Position, target, NavMesh.AllAreas, path) && path.Corners.Count > 1)
+                _route.AddRange(path.Corners.Skip(1).SkipLast(1));
+            _route.Add(target);
+        }
+        return _route[0];
+    }
+
+    private readonly List<Vector3> _route = new();
+    private Vector3 _routeTarget;
+
+    // One walking step towards a point; true on arrival. A character within one step of the
     // point arrives on it, so arrival does not hang on how the points lie to each other.
     private bool Step(Node node, Vector3 target)
     {

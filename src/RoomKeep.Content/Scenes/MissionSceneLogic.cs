@@ -113,9 +113,10 @@ public sealed class MissionSceneLogic : Component
         var table = room.Furniture.FirstOrDefault(f => string.Equals(f.Name, TableName, StringComparison.OrdinalIgnoreCase));
         var top = table is not null ? table.Center + new Vector3(0, table.Size.Y / 2, 0) : stand + facing * 0.6f;
         var spread = table is not null ? Math.Min(0.32f, table.Size.X / 2 - 0.1f) : 0.35f;
+        // Lantern, map and bell along the table, low enough that none stands in the line to the characters' feet.
         if (Engine.Exists(_lantern)) _lantern.SetPositionAndRotation(top - right * spread, turn);
-        if (Engine.Exists(_map)) _map.SetPositionAndRotation(top + right * spread, turn);
-        if (Engine.Exists(_bell)) _bell.Node.SetPositionAndRotation(top - facing * 0.16f, turn * VectorMath.AroundUp(90f));
+        if (Engine.Exists(_map)) _map.SetPositionAndRotation(top, turn);
+        if (Engine.Exists(_bell)) _bell.Node.SetPositionAndRotation(top + right * spread, turn * VectorMath.AroundUp(90f));
 
         if (Engine.Exists(_light))
         {

@@ -23,7 +23,10 @@ public sealed class MissionFilesChecker : IContentChecker
         {
             if (!File.Exists(context.FullPath(relative))) continue;
             context.MarkChecked(relative);
-            foreach (var (name, text) in NarratorActs.ReadTexts(context.FullPath(relative), problems)) words.TryAdd(name, (text, relative));
+            var read = new List<DataFileException>();
+            foreach (var (name, text) in NarratorActs.ReadTexts(context.FullPath(relative), read)) words.TryAdd(name, (text, relative));
+            // The reader names its files from the narrator's folder; these live in the missions'.
+            problems.AddRange(read.Select(e => new DataFileException(relative, e.Field, e.Problem, e)));
         }
         foreach (var file in context.Files(MissionFiles.ClipsFolder, "*" + ActingClipFile.Extension)) context.MarkChecked(file);
         foreach (var file in context.Files(MissionFiles.VoicesFolder, "*" + AudioClipDefFile.Extension))

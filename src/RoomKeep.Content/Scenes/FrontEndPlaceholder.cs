@@ -33,6 +33,7 @@ public static class FrontEndPlaceholder
         ("Sandbox", "Sandbox"),
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
+        ("Mission", "Mission"),
     };
 
     private const int ButtonsPerRow = 3;

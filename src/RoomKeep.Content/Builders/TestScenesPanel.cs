@@ -25,6 +25,7 @@ public static class TestScenesPanel
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
         ("Waves", "Waves"),
+        ("Mission", "Mission"),
     };
 
     public const int ButtonsPerRow = 3;

@@ -42,6 +42,9 @@ public sealed partial class CastleLogic
     {
         var shot = collision.Node;
         var projectile = shot.GetComponent<Projectile>();
+        // In the two-player game the other player's castle takes its damage on their headset.
+        if (projectile is not null && GetComponent<Multiplayer.CastleHealthSync>() is { } sync && sync.TryForwardDamage(projectile.GetDamageAmount()))
+            projectile = null;
         if (projectile is not null)
         {
             _health -= projectile.GetDamageAmount();

@@ -14,12 +14,13 @@ internal sealed class PassthroughPainter
     private readonly List<(Mesh Mesh, Matrix4x4 World, Material Material)> _parts = new();
     private readonly Dictionary<SurfaceKind, Texture> _looks = new();
 
-    public void Draw(PassthroughRoom room, SceneRenderer renderer)
+    /// <summary>Draws the room; <paramref name="tracking"/> is the rig's pose: the real room is seen through the headset, so it moves with a recentred rig.</summary>
+    public void Draw(PassthroughRoom room, SceneRenderer renderer, Matrix4x4 tracking)
     {
         if (!Same(room.Surfaces)) Build(room.Surfaces);
         Rlgl.DisableColorBlend();
         foreach (var (mesh, world, material) in _parts)
-            renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
+            renderer.DrawItem(new DrawItem(mesh, material, world * tracking, false, false, 0, 0));
     }
 
     // Compared by index every frame: no enumerators made.

@@ -46,6 +46,9 @@ public sealed class CastleHealthSync : Component
         return true;
     }
 
+    /// <summary>The shot is the other headset's to count: a copy that follows its thrower.</summary>
+    public bool IsOtherPlayersShot(Node shot) => InGame && shot.GetComponent<SharedView>() is { } view && !view.IsMine;
+
     protected override void Update()
     {
         if (!InGame || _view is null || !_view.IsMine || !Engine.Exists(_castle)) return;

@@ -47,6 +47,23 @@ public sealed class NetworkObjectPool : Component
         }
     }
 
+    // The other player's shots are seen through the portal: set once this headset knows its half.
+    private bool _otherHalfInPortal;
+
+    protected override void Update()
+    {
+        if (_otherHalfInPortal || NetworkSession.Of(Host) is not { HasPlayerIndex: true }) return;
+        _otherHalfInPortal = true;
+        var (first, count) = LocalRange();
+        for (int i = 0; i < _projectiles.Count; i++)
+        {
+            if (i >= first && i < first + count) continue;
+            var e = _projectiles[i];
+            e.Layer = _portalLayer;
+            if (_portalMat is not null && e.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = _portalMat;
+        }
+    }
+
     /// <summary>The first element and the number of elements this headset hands out.</summary>
     public (int First, int Count) LocalRange()
     {

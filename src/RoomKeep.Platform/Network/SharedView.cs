@@ -23,8 +23,29 @@ public sealed class SharedView : Component
     /// <summary>Player index of the owner.</summary>
     public int Owner => _owner < 0 ? _initialOwner : _owner;
 
-    /// <summary>Raised on the game thread, while the session polls, for each event about this view from the other player.</summary>
-    public event Action<NetworkEvent>? EventReceived;
+    // Events that came before anyone listened (a castle whose node is not yet shown): kept for the first listener.
+    private readonly List<NetworkEvent> _unheard = new();
+    private Action<NetworkEvent>? _eventReceived;
+
+    /// <summary>Most events kept for a listener that has not come yet; older ones are dropped.</summary>
+    public const int MaxUnheardEvents = 64;
+
+    /// <summary>
+    /// Raised on the game thread, while the session polls, for each event about this view from the
+    /// other player. Events that came before the first listener are handed to it when it subscribes.
+    /// </summary>
+    public event Action<NetworkEvent>? EventReceived
+    {
+        add
+        {
+            _eventReceived += value;
+            if (_unheard.Count == 0 || value is null) return;
+            var kept = _unheard.ToArray();
+            _unheard.Clear();
+            foreach (var ev in kept) value(ev);
+        }
+        remove => _eventReceived -= value;
+    }
 
     internal uint Sequence { get; set; }
 
@@ -60,7 +81,16 @@ public sealed class SharedView : Component
         if (changed) GetComponent<SyncedTransform>()?.OnOwnerChanged();
     }
 
-    internal void Deliver(NetworkEvent ev) => EventReceived?.Invoke(ev);
+    internal void Deliver(NetworkEvent ev)
+    {
+        if (_eventReceived is { } listeners)
+        {
+            listeners(ev);
+            return;
+        }
+        if (_unheard.Count == MaxUnheardEvents) _unheard.RemoveAt(0);
+        _unheard.Add(ev);
+    }
 
     protected override void Awake() => NetworkSession.Of(Host)?.Register(this);
 

@@ -8,7 +8,11 @@ public sealed partial class NetworkSession
 {
     private readonly Dictionary<ushort, SharedView> _views = new();
     private readonly List<TransformState> _outgoing = new();
+    private readonly Dictionary<ushort, (TransformState State, float Time)> _lastSent = new();
     private int _lastRescanFrame = -1;
+
+    /// <summary>An unchanged transform is sent again after this many seconds, so a lost update heals.</summary>
+    public const float ResendUnchangedAfter = 1f;
     private float _sendTimer;
 
     internal void Register(SharedView view)
@@ -83,6 +87,10 @@ public sealed partial class NetworkSession
             var p = state.Position;
             // The other side refuses what lies outside the world: a shot that fell out is not sent.
             if (MathF.Abs(p.X) > limit || MathF.Abs(p.Y) > limit || MathF.Abs(p.Z) > limit) continue;
+            // Parked shots and still avatars cost nothing but a refresher now and then.
+            float now = _host.Clock.RealtimeSinceStartup;
+            if (_lastSent.TryGetValue(state.ViewId, out var last) && last.State == state && now - last.Time < ResendUnchangedAfter) continue;
+            _lastSent[state.ViewId] = (state, now);
             _outgoing.Add(state);
         }
         for (int start = 0; start < _outgoing.Count; start += PacketCodec.MaxTransformsPerPacket)

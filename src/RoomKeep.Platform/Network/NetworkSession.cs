@@ -36,6 +36,7 @@ public sealed partial class NetworkSession : IEngineSystem, IDisposable
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
             AutoRecycle = true,
+            EnableStatistics = true,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;
@@ -92,6 +93,9 @@ public sealed partial class NetworkSession : IEngineSystem, IDisposable
     /// <summary>Bytes of game packets sent and received (the bench reads them).</summary>
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
+
+    /// <summary>Bytes this side put on the wire, the library's headers, acknowledgements and resends included.</summary>
+    public long WireBytesSent => _net.Statistics.BytesSent;
 
     /// <summary>Packets refused by the checks.</summary>
     public int DroppedPackets { get; private set; }

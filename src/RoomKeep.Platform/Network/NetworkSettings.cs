@@ -19,7 +19,7 @@ public sealed class NetworkSettings
     public float SendRate { get; init; } = 30f;
 
     /// <summary>A remote transform is shown this many seconds behind its newest update, so that there are two updates to blend.</summary>
-    public float InterpolationDelay { get; init; } = 0.07f;
+    public float InterpolationDelay { get; init; } = 0.06f;
 
     /// <summary>Positions beyond this distance from the origin on any axis are refused, metres.</summary>
     public float WorldHalfExtent { get; init; } = 50f;

@@ -29,6 +29,9 @@ public sealed class SyncedTransform : Component
     /// <summary>Updates received since the transform was last placed from them (tests and the latency bench read it).</summary>
     public int UpdatesReceived { get; private set; }
 
+    /// <summary>The position of the newest update received, or the node's own without one.</summary>
+    public Vector3 NewestPosition => _count > 0 ? _updates[_count - 1].Position : Node.Position;
+
     public bool RequestOwnership(bool lockToMe = false) => View?.RequestOwnership(lockToMe) ?? true;
 
     public void ClearOwnership() => View?.ClearOwnership();

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace RoomKeep.Desktop;
 
-/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
+/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute --host [PORT] --join HOST[:PORT] --net-key KEY</c>, or <c>--check-content</c>.</summary>
 public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
@@ -37,6 +37,16 @@ public sealed class CommandLineOptions
 
     /// <summary>The envelope's sampling period in physics steps (with <see cref="MakeEnvelope"/>).</summary>
     public int? Rate { get; private set; }
+    /// <summary>Open a two-player room on this port (<c>--host [PORT]</c>).</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the two-player room at this address and port (<c>--join HOST[:PORT]</c>).</summary>
+    public string? JoinAddress { get; private set; }
+    public int JoinPort { get; private set; } = Platform.Network.NetworkSettings.StandardPort;
+
+    /// <summary>The two-player connection key (<c>--net-key KEY</c>); both players must use the same.</summary>
+    public string? NetKey { get; private set; }
+
     /// <summary>Check every file under content/ and exit (no window).</summary>
     public bool CheckContent { get; private set; }
 
@@ -45,6 +55,7 @@ public sealed class CommandLineOptions
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
+        "       RoomKeep --host [PORT] | --join HOST[:PORT]  [--net-key KEY]  (the two-player game)\n" +
         "       RoomKeep --check-content";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
@@ -96,13 +107,39 @@ public sealed class CommandLineOptions
                     if (o.Rate < 1) throw new ArgumentException("--rate needs at least 1.");
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--host":
+                    o.HostPort = Platform.Network.NetworkSettings.StandardPort;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.HostPort = Port(a, Value());
+                    break;
+                case "--join":
+                    (o.JoinAddress, o.JoinPort) = Address(a, Text());
+                    break;
+                case "--net-key": o.NetKey = Text(); break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
+        if (o.HostPort is not null && o.JoinAddress is not null) throw new ArgumentException("--host and --join do not go together: one window hosts, the other joins.");
         if (o.Frames is not null && o.Screenshot is null && o.RecordClip is null) throw new ArgumentException("--frames goes with --screenshot PATH or --record-clip FILE.");
         CheckContentTools(o);
         if (o.Screenshot is not null) o.Frames ??= 120;
         return o;
+    }
+
+    private static int Port(string option, string text)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is >= 1 and <= 65535
+            ? port
+            : throw new ArgumentException($"{option} needs a port from 1 to 65535, got \"{text}\".");
+
+    // HOST or HOST:PORT; an IPv6 address goes in brackets to carry a port ([::1]:9050).
+    private static (string, int) Address(string option, string text)
+    {
+        int colon = text.LastIndexOf(':');
+        bool bracketed = text.StartsWith('[');
+        if (colon < 0 || (bracketed && colon < text.IndexOf(']')) || (!bracketed && text.IndexOf(':') != colon))
+            return (text.Trim('[', ']'), Platform.Network.NetworkSettings.StandardPort);
+        string host = text[..colon].Trim('[', ']');
+        if (host.Length == 0) throw new ArgumentException($"{option} needs an address before the port, got \"{text}\".");
+        return (host, Port(option, text[(colon + 1)..]));
     }
 
     private static void CheckContentTools(CommandLineOptions o)

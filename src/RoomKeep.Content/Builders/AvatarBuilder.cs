@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Multiplayer;
 using RoomKeep.Platform.Core;
@@ -37,6 +38,7 @@ public static class AvatarBuilder
             meshes.Add(Solid(hand, "Grip", MeshBuilder.Box(HandSize), Vector3.Zero, Vector3.One, Shell));
             meshes.Add(Solid(hand, "Ring", MeshBuilder.Box(new Vector3(0.08f, 0.015f, 0.04f)), new Vector3(0, 0.03f, 0.05f), Vector3.One, Accent));
         }
+        avatar._hiddenWhenLocal = meshes.Append(mouth).ToList();
         avatar._head = head;
         avatar._leftHand = left;
         avatar._rightHand = right;
@@ -60,7 +62,10 @@ public static class AvatarBuilder
     {
         var node = new Node(name, parent) { LocalPosition = position, LocalScale = scale };
         node.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
-        node.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Lit", "Avatar" + name) { Color = colour });
+        var material = new Material("Lit", "Avatar" + name) { Color = colour };
+        // The portal sets it: the other player is seen only through the window.
+        material.SetInt(CastleLogic.StencilRefProperty, 0);
+        node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return node;
     }
 }

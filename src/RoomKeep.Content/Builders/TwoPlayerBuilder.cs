@@ -24,8 +24,8 @@ public static class TwoPlayerBuilder
     public static readonly Vector3 Castle1Position = new(0f, 0.45f, 0.33f);
     public static readonly Vector3 Castle2Position = new(2.2f, 0.45f, 0.33f);
 
-    /// <summary>The portal window stands this far from the player's castle towards the other one, its middle this high.</summary>
-    public const float PortalDistance = 0.8f, PortalHeight = 0.72f;
+    /// <summary>The portal window stands this far from the head on the line of sight to this height above the other castle.</summary>
+    public const float PortalDistance = 0.5f, PortalAimHeight = 0.62f;
 
     /// <summary>Shared shots: the first half player 0's, the second player 1's.</summary>
     public const int PoolSize = 16;
@@ -46,7 +46,7 @@ public static class TwoPlayerBuilder
         var (castle2, launcher2) = SharedCastle(root, "Castle2", Castle2Position, catalog, slingshot, 1, Castle2View, Launcher2View);
         var pool = Pool(root, defs);
 
-        var stand = new Node("PortalStand", root) { Position = new Vector3(Castle1Position.X + PortalDistance, PortalHeight, Castle1Position.Z) };
+        var stand = new Node("PortalStand", root) { Position = Castle1Position + new Vector3(PortalDistance, PortalAimHeight, 0) };
         var portal = catalog.Get<Template>(PortalBuilder.TemplateName).Instantiate(stand).GetComponent<PortalLogic>()!;
 
         var recenter = new Node("RecenterTarget", root);
@@ -68,6 +68,7 @@ public static class TwoPlayerBuilder
             m._head = eye;
             m._networkMessageBox = box;
             m._portalDistance = PortalDistance;
+            m._portalAimHeight = PortalAimHeight;
         });
         box._okButton!.GetComponent<Button>()!.onClick.AddListener(manager.OnPressedOK);
         castle1.Node.SetActive(false);

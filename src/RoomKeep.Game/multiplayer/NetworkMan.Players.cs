@@ -92,10 +92,10 @@ public sealed partial class NetworkMan
         local._controlType = CastleLogic.ControlType.Player;
         if (Engine.Exists(_portalWindow) && _portalWindow.Node.Parent is { } parent)
         {
-            if (_portalDistance > 0)
+            if (_portalDistance > 0 && Engine.Exists(_head))
             {
-                var towards = (remote.Node.Position - local.Node.Position) with { Y = 0 };
-                if (towards.LengthSquared() > 1e-6f) parent.Position = new Vector3(local.Node.Position.X, parent.Position.Y, local.Node.Position.Z) + Vector3.Normalize(towards) * _portalDistance;
+                var sight = remote.Node.Position + new Vector3(0, _portalAimHeight, 0) - _head.Position;
+                if (sight.LengthSquared() > 1e-6f) parent.Position = _head.Position + Vector3.Normalize(sight) * _portalDistance;
             }
             LookFlat(parent, remote.Node.Position);
             parent.Rotation = Quaternion.Normalize(parent.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));

@@ -50,8 +50,11 @@ public sealed partial class NetworkMan : Component
     public List<Node> _weaponAimGrabs = new();
     public List<Node> _shields = new();
 
-    /// <summary>How far from the local castle, towards the other one, the portal window stands; 0 leaves it where it was built.</summary>
+    /// <summary>How far from the head, on the line of sight to the other castle, the portal window stands; 0 leaves it where it was built.</summary>
     public float _portalDistance;
+
+    /// <summary>The line of sight goes to this height above the other castle's foot: the castle and the player behind it both show.</summary>
+    public float _portalAimHeight;
 
     public List<Vector3> _originalPositions = new();
     public bool _isConnected;

@@ -18,6 +18,9 @@ public sealed class NetworkAvatar : Component
     public Node? _leftHand;
     public Node? _rightHand;
 
+    /// <summary>Nodes not shown on the avatar's own headset (the head's shell would wrap the eye).</summary>
+    public List<Node> _hiddenWhenLocal = new();
+
     /// <summary>View numbers of the avatars start here: the player's index times <see cref="PartCount"/>, plus the part.</summary>
     public const ushort FirstViewId = 60000;
 
@@ -43,6 +46,13 @@ public sealed class NetworkAvatar : Component
             }
             part++;
         }
+    }
+
+    protected override void Start()
+    {
+        if (!IsLocal) return;
+        foreach (var node in _hiddenWhenLocal)
+            if (Engine.Exists(node)) node.SetActive(false);
     }
 
     protected override void Update()

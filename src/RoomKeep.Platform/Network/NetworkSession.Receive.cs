@@ -97,7 +97,10 @@ public sealed partial class NetworkSession
         {
             if (Resolve(state.ViewId) is not { } view)
             {
-                Reject($"an update of unknown view {state.ViewId}");
+                // Not logged: the other side's scene may be ahead of this one (avatars made
+                // first, a scene left first). Never applied all the same.
+                DroppedPackets++;
+                UnknownViewUpdates++;
                 return;
             }
             if (view.GetComponent<SyncedTransform>() is null)
@@ -114,6 +117,9 @@ public sealed partial class NetworkSession
             view.GetComponent<SyncedTransform>()!.Receive(state, now);
         }
     }
+
+    /// <summary>Transform packets dropped because they name a view this side does not have.</summary>
+    public int UnknownViewUpdates { get; private set; }
 
     private void ApplyClaim(int from, OwnershipClaim claim)
     {

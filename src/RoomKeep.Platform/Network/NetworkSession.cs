@@ -231,10 +231,11 @@ public sealed partial class NetworkSession : IEngineSystem, IDisposable
         BytesSent += data.Length;
     }
 
+    /// <summary>Closes the socket without a goodbye (the other side finds the line lost after its timeout); <see cref="Leave"/> says goodbye.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _net.Stop();
+        _net.Stop(false);
     }
 }

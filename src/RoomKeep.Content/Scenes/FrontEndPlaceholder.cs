@@ -33,6 +33,7 @@ public static class FrontEndPlaceholder
         ("Sandbox", "Sandbox"),
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
+        ("Two players", "TwoPlayer"),
     };
 
     private const int ButtonsPerRow = 3;

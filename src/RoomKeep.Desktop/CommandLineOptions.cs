@@ -7,6 +7,9 @@ public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
     public string? Room { get; private set; }
+
+    /// <summary>A level file of the user's own, played by every match instead of the shipped level.</summary>
+    public string? Level { get; private set; }
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
 
@@ -51,7 +54,7 @@ public sealed class CommandLineOptions
     public bool CheckContent { get; private set; }
 
     public const string Usage =
-        "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
+        "usage: RoomKeep [--scene NAME] [--room FILE] [--level FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
@@ -81,6 +84,7 @@ public sealed class CommandLineOptions
             {
                 case "--scene": o.Scene = Text(); break;
                 case "--room": o.Room = Text(); break;
+                case "--level": o.Level = Text(); break;
                 case "--script": o.Script = Text(); break;
                 case "--screenshot": o.Screenshot = Text(); break;
                 case "--frames":
@@ -130,17 +134,10 @@ public sealed class CommandLineOptions
             ? port
             : throw new ArgumentException($"{option} needs a port from 1 to 65535, got \"{text}\".");
 
-    // HOST or HOST:PORT; an IPv6 address goes in brackets to carry a port ([::1]:9050).
     private static (string, int) Address(string option, string text)
-    {
-        int colon = text.LastIndexOf(':');
-        bool bracketed = text.StartsWith('[');
-        if (colon < 0 || (bracketed && colon < text.IndexOf(']')) || (!bracketed && text.IndexOf(':') != colon))
-            return (text.Trim('[', ']'), Platform.Network.NetworkSettings.StandardPort);
-        string host = text[..colon].Trim('[', ']');
-        if (host.Length == 0) throw new ArgumentException($"{option} needs an address before the port, got \"{text}\".");
-        return (host, Port(option, text[(colon + 1)..]));
-    }
+        => Platform.Network.NetworkAddress.TryParse(text, Platform.Network.NetworkSettings.StandardPort, out var host, out int port, out var problem)
+            ? (host, port)
+            : throw new ArgumentException($"{option} needs HOST or HOST:PORT: {problem}");
 
     private static void CheckContentTools(CommandLineOptions o)
     {

@@ -39,7 +39,7 @@ public class RequestOwnershipTests
             "0.05 hold right grip",
             $"0.2 hand right {BallPlace.X + 0.3f} {BallPlace.Y} {BallPlace.Z} 0.2");
         Assert.True(pair.RunUntil(() => ball0.Owner == 1 && ball1.Owner == 1), "the grab did not hand the ball over");
-        Assert.True(pair.RunUntil(() => ball0.Node.Position.X > BallPlace.X + 0.29f), "the other side did not follow the held ball");
-        Assert.Equal(ball1.Node.Position.X, ball0.Node.Position.X, 2);
+        Assert.True(pair.RunUntil(() => ball1.Node.Position.X > BallPlace.X + 0.29f && Vector3.Distance(ball0.Node.Position, ball1.Node.Position) < 1e-3f),
+            "the other side did not follow the held ball");
     }
 }

@@ -11,7 +11,9 @@ using RoomKeep.Desktop.Rendering;
 using RoomKeep.Desktop.Tools;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Network;
 using RoomKeep.Platform.SceneModel;
+using RoomKeep.Content.Scenes;
 using RoomKeep.Platform.Headset;
 
 namespace RoomKeep.Desktop;
@@ -159,6 +161,7 @@ public sealed class DesktopApp : IDisposable
             _host.Log.Error(Sentence(levelError!) + (screenshotRun ? " The screenshot run stops." : " The level is refused; the shipped level is played instead."));
             if (screenshotRun) return false;
         }
+        StartNetwork();
         string? scene = ChooseScene(screenshotRun);
         if (scene is null) return false;
         _host.SceneLoader.LoadScene(scene);
@@ -169,7 +172,7 @@ public sealed class DesktopApp : IDisposable
     private string? ChooseScene(bool screenshotRun)
     {
         var loader = Host.SceneLoader;
-        string scene = _options.Scene ?? GameContent.StartupSceneName;
+        string scene = _options.Scene ?? (_options.HostPort is not null || _options.JoinAddress is not null ? TwoPlayerScene.SceneName : GameContent.StartupSceneName);
         if (loader.IsRegistered(scene)) return scene;
         var names = loader.SceneNames.Order(StringComparer.Ordinal).ToList();
         string? sameButCase = names.FirstOrDefault(n => string.Equals(n, scene, StringComparison.OrdinalIgnoreCase));
@@ -178,6 +181,18 @@ public sealed class DesktopApp : IDisposable
             + (screenshotRun ? " The screenshot run stops." : " Starting as usual instead.");
         Host.Log.Error(message);
         return screenshotRun ? null : GameContent.StartupSceneName;
+    }
+
+    // --host or --join: the session starts before the scene, which then plays the two-player game.
+    private void StartNetwork()
+    {
+        if (_options.HostPort is null && _options.JoinAddress is null) return;
+        var defaults = new NetworkSettings();
+        var settings = new NetworkSettings { Port = _options.HostPort ?? _options.JoinPort, ConnectionKey = _options.NetKey ?? defaults.ConnectionKey };
+        using var scope = Host.Enter();
+        var session = NetworkSession.Attach(Host, settings);
+        if (_options.HostPort is int port) session.StartHost(port);
+        else session.Join(_options.JoinAddress!, _options.JoinPort);
     }
 
     private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";

@@ -61,7 +61,7 @@ public static class StartMenuBuilder
         (SinglePlayerButtonName, "Single player", "Waves of enemies. The first game shows you how."),
         (FunModeButtonName, "Free fire", "Throw cannon balls at the room with the trigger."),
         (PracticeButtonName, "Practice", "Place the castle and light, shoot targets; no waves."),
-        (MultiplayerButtonName, "Two players", "Two headsets, a castle each: coming soon."),
+        (MultiplayerButtonName, "Two players", "Two headsets, a castle each: host or join."),
         (OptionsButtonName, "Options", "Start over, or open a test scene."),
     };
 
@@ -104,6 +104,7 @@ public static class StartMenuBuilder
             InterfaceLook.Label(canvas, name + "Explanation", ExplanationRect(i), explanation, FrontEndPanel.HintSize, TextAlignment.Left, InterfaceLook.DimTextColour);
         }
         InterfaceLook.Button(options.Panel, BackButtonName, BackButtonRect, "Back", menu.OnOptionsPressed);
+        menu._twoPlayerMenu = NetworkMenuBuilder.Build(box.Node, PanelSize, OptionsOffset, menu);
         options.Reset.onValueChanged.AddListener(menu.OnResetRoomData);
         return menu;
     }

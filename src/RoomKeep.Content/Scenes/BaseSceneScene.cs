@@ -4,6 +4,7 @@ using RoomKeep.Content.Characters;
 using RoomKeep.Content.Levels;
 using RoomKeep.Content.Sounds;
 using RoomKeep.Game.Castle;
+using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.UI;
 using RoomKeep.Game.Waves;
@@ -144,8 +145,10 @@ public sealed class BaseSceneScene : IContentScene
             l._targetPracticeMessage = TargetPracticeMessage;
             l._shieldKeys = ShieldKeys;
             l._funModeKeys = FunModeKeys;
-            // TODO: the network manager on the NetworkGame node goes into l._networkMan once the network game lands.
         });
+        // The two-player game: its shared castles and manager, which the director starts after the setup.
+        if (GameMaster.instance is { } master && Engine.Exists(master) && master._gameMode == GameMaster.GameMode.Multiplayer)
+            director._networkMan = TwoPlayerBuilder.Build(root, defs, catalog, castle.Node, area.Node, director).Manager;
         waves._levelLogic = director;
         area.Logic._levelLogic = director;
         messageBox._okButton!.GetComponent<Button>()!.onClick.AddListener(director.OnPressedAdvance);

@@ -19,13 +19,14 @@ internal sealed class PassthroughPainter
 
     private readonly Material _scanMaterial = new("Unlit", "PassthroughScan") { Color = RoomKeep.Platform.Rendering.Color.White, CastShadows = false };
 
-    public void Draw(PassthroughRoom room, SceneRenderer renderer)
+    /// <summary>Draws the room; <paramref name="tracking"/> is the rig's pose: the real room is seen through the headset, so it moves with a recentred rig.</summary>
+    public void Draw(PassthroughRoom room, SceneRenderer renderer, Matrix4x4 tracking)
     {
         if (!Same(room.Surfaces)) Build(room.Surfaces);
         Rlgl.DisableColorBlend();
-        if (room.ScanMesh is { } scan) renderer.DrawItem(new DrawItem(scan, _scanMaterial, Matrix4x4.Identity, false, false, 0, 0));
+        if (room.ScanMesh is { } scan) renderer.DrawItem(new DrawItem(scan, _scanMaterial, tracking, false, false, 0, 0));
         foreach (var (mesh, world, material) in _parts)
-            renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
+            renderer.DrawItem(new DrawItem(mesh, material, world * tracking, false, false, 0, 0));
     }
 
     // Compared by index every frame: no enumerators made.

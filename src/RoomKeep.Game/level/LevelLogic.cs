@@ -61,8 +61,7 @@ public sealed partial class LevelLogic : Component
     public int _portalTargets = 8;
     public Node? _worldLogic;
     /// <summary>The network game manager; its node is activated to start the two-player game.</summary>
-    // TODO: type as NetworkMan once the network game lands.
-    public Component? _networkMan;
+    public Multiplayer.NetworkMan? _networkMan;
     /// <summary>Global rendering values published on creation.</summary>
     public ShaderDefs? _shaderDefs;
     /// <summary>Root of the virtual world; the level flow does not move it.</summary>

@@ -88,7 +88,7 @@ public sealed class AutoPlayer : IHeadsetInput
         var now = Controls.HandPosition(side);
         var place = BotControls.HandPlace(Controls.Goal(side), eye);
         var step = place - now;
-        float most = Controls.HandSpeed * dt;
+        float most = Controls.HandSpeed(side) * dt;
         if (step.Length() > most) place = now + Vector3.Normalize(step) * most;
         frame.PointerHand = side;
         frame.HandPosition = _host.Rig.Root.InverseTransformPoint(place);

@@ -20,7 +20,7 @@ namespace RoomKeep.Content.Autoplay;
 public sealed class AutoplayPlanner
 {
     /// <summary>How long a button just pressed is left alone, seconds: its panel needs a moment to change.</summary>
-    public const float PressAgainAfter = 1.5f;
+    public const float PressAgainAfter = 3f;
 
     /// <summary>How long a target the bot failed to shoot at is passed over, seconds.</summary>
     public const float SkipFailedFor = 3f;

@@ -28,8 +28,15 @@ public sealed class BotControls
     /// <summary>The world point the head should look at, or null to keep its angles.</summary>
     public Vector3? LookAt { get; set; }
 
-    /// <summary>How fast the hands move, metres per second.</summary>
-    public float HandSpeed { get; set; } = 2.5f;
+    /// <summary>How fast a hand moves, metres per second, unless its skill says otherwise.</summary>
+    public const float DefaultHandSpeed = 2.5f;
+
+    private readonly float[] _handSpeeds = { DefaultHandSpeed, DefaultHandSpeed };
+
+    /// <summary>How fast a hand moves, metres per second.</summary>
+    public float HandSpeed(HandSide hand) => _handSpeeds[(int)hand];
+
+    public void SetHandSpeed(HandSide hand, float metresPerSecond) => _handSpeeds[(int)hand] = metresPerSecond;
 
     /// <summary>How fast the head walks, metres per second, and turns, degrees per second.</summary>
     public float WalkSpeed { get; set; } = 2f;

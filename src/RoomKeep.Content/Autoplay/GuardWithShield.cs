@@ -21,7 +21,10 @@ public sealed class GuardWithShield : IBotSkill
     public const float Lookahead = 2.5f;
 
     /// <summary>How often the bot looks for shots, seconds (the prediction follows the chosen one every frame).</summary>
-    public const float ScanInterval = 0.1f;
+    public const float ScanInterval = 0.05f;
+
+    /// <summary>How fast the shield hand moves: a block is a quick snap, faster than the other hand's work.</summary>
+    public const float HandSpeed = 6f;
 
     private enum Phase { Reach, Grip, Hold }
 
@@ -56,6 +59,7 @@ public sealed class GuardWithShield : IBotSkill
             return SkillStatus.Failed;
         }
         var grabbable = _shield._grabbable;
+        controls.SetHandSpeed(_hand, HandSpeed);
         switch (_phase)
         {
             case Phase.Reach:
@@ -95,6 +99,7 @@ public sealed class GuardWithShield : IBotSkill
 
     public void Stop(BotControls controls)
     {
+        controls.SetHandSpeed(_hand, BotControls.DefaultHandSpeed);
         controls.Hold(_hand, ControllerButton.Grip, false);
         controls.SetGoal(_hand, HandGoal.Keep);
     }

@@ -21,6 +21,12 @@ public sealed class AimSlingshot : IBotSkill
 
     public const float Timeout = 6f;
 
+    /// <summary>Degrees kept clear of the aim's pitch limits, where the slingshot stops following the hand.</summary>
+    public const float PitchMargin = 2f;
+
+    /// <summary>The most the aim point is moved off the target to make up for the flight's errors, metres.</summary>
+    public const float MaxCorrection = 0.3f;
+
     /// <summary>How long the skill watches the shot after the release, seconds.</summary>
     public const float FollowTime = 0.5f;
 
@@ -33,6 +39,7 @@ public sealed class AimSlingshot : IBotSkill
     private float _time, _phaseTime;
     private Vector3 _correction;
     private int _steadyFrames;
+    private bool _failed;
 
     public AimSlingshot(ProjectileLauncher launcher, BotTarget target, HandSide hand = HandSide.Right)
     {
@@ -93,6 +100,7 @@ public sealed class AimSlingshot : IBotSkill
             case Phase.Pull:
                 if (grabbable.GrabbingHand != _hand) return Fail(controls);
                 Pull(controls, pivot);
+                if (_failed) return SkillStatus.Failed;
                 break;
         }
         return SkillStatus.Running;
@@ -119,10 +127,11 @@ public sealed class AimSlingshot : IBotSkill
         var gravity = controls.Host.Physics.Gravity;
         var aim = _target.AimPoint;
         // The lead: where a moving unit will be when the shot arrives.
-        var (direction, speed) = Solve(pivot, aim, gravity);
+        var (direction, speed) = Solve(_launcher, pivot, aim, gravity);
         float time = BallisticAim.FlightTime(pivot, aim, direction, speed, gravity);
         aim += _target.Velocity * time;
-        (direction, speed) = Solve(pivot, aim + _correction, gravity);
+        if (!CanAim(_launcher, pivot, aim, gravity)) { Fail(controls); _failed = true; return; }
+        (direction, speed) = Solve(_launcher, pivot, aim + _correction, gravity);
 
         float pull = Math.Clamp(_launcher._minDistance * (1f + speed / _launcher._projectileSpeed), _launcher._minDistance, _launcher._maxDistance);
         controls.SetGoal(_hand, HandGoal.At(pivot - direction * pull));
@@ -135,6 +144,8 @@ public sealed class AimSlingshot : IBotSkill
         var miss = aim - pass;
         bool steady = controls.HandArrived(_hand, 0.002f);
         if (steady && miss.Length() > Tolerance * 0.5f) _correction += miss * 0.6f;
+        // A correction that has run away is chasing what the aim's limits forbid: start again from none.
+        if (_correction.Length() > MaxCorrection) _correction = Vector3.Zero;
         _steadyFrames = steady && miss.Length() <= Tolerance ? _steadyFrames + 1 : 0;
         // A target too far or too high for the pull still gets the best shot after a while.
         if (_steadyFrames >= 2 || (steady && _phaseTime > 2.5f))
@@ -146,12 +157,31 @@ public sealed class AimSlingshot : IBotSkill
         }
     }
 
-    // The preferred speed, or faster when the target is out of its reach.
-    private (Vector3 Direction, float Speed) Solve(Vector3 pivot, Vector3 aim, Vector3 gravity)
+    /// <summary>
+    /// True when the slingshot can send a shot through <paramref name="aim"/> from
+    /// <paramref name="pivot"/>: within the pull's speeds and the aim's pitch limits (a unit
+    /// straight overhead is out of its reach).
+    /// </summary>
+    public static bool CanAim(ProjectileLauncher launcher, Vector3 pivot, Vector3 aim, Vector3 gravity)
     {
-        float most = _launcher._projectileSpeed * LaunchMath.Tension(_launcher._maxDistance, _launcher._minDistance);
+        var (direction, _) = Solve(launcher, pivot, aim, gravity, out bool inReach);
+        if (!inReach) return false;
+        // The launcher's pitch angle is positive downward.
+        float pitch = -MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * 180f / MathF.PI;
+        return pitch >= launcher._minRotation.X + PitchMargin && pitch <= launcher._maxRotation.X - PitchMargin;
+    }
+
+    private static (Vector3 Direction, float Speed) Solve(ProjectileLauncher launcher, Vector3 pivot, Vector3 aim, Vector3 gravity)
+        => Solve(launcher, pivot, aim, gravity, out _);
+
+    // The preferred speed, or faster when the target is out of its reach.
+    private static (Vector3 Direction, float Speed) Solve(ProjectileLauncher launcher, Vector3 pivot, Vector3 aim, Vector3 gravity, out bool inReach)
+    {
+        inReach = true;
+        float most = launcher._projectileSpeed * LaunchMath.Tension(launcher._maxDistance, launcher._minDistance);
         for (float speed = MathF.Min(PreferredSpeed, most); speed <= most + 0.01f; speed += 5f)
             if (BallisticAim.LowArc(pivot, aim, speed, gravity) is Vector3 d) return (d, speed);
+        inReach = false;
         return (VectorMath.NormalizeOrZero(aim - pivot + new Vector3(0, Vector3.Distance(aim, pivot), 0)), most);
     }
 

@@ -108,7 +108,11 @@ public sealed class AutoplayPlanner
             var pivot = launcher._aimableObject.Position;
             var targets = GameView.Enemies(host);
             if (targets.Count == 0 && ShootTargets) targets = GameView.Targets(host);
-            var target = targets.Where(t => !Resting(t.Node)).OrderBy(t => Vector3.Distance(t.AimPoint, pivot)).FirstOrDefault();
+            var gravity = host.Physics.Gravity;
+            var target = targets
+                .Where(t => !Resting(t.Node) && AimSlingshot.CanAim(launcher, pivot, t.AimPoint, gravity))
+                .OrderBy(t => Vector3.Distance(t.AimPoint, pivot))
+                .FirstOrDefault();
             if (target is not null) return new AimSlingshot(launcher, target);
         }
         var button = WantedButton(host);

@@ -25,6 +25,10 @@ public sealed class AutoplayPlanner
     /// <summary>How long a target the bot failed to shoot at is passed over, seconds.</summary>
     public const float SkipFailedFor = 3f;
 
+    /// <summary>How long the bot waits between two skills, seconds: a person's pause, so that a demo can be followed.</summary>
+    public float Pause { get; set; } = 0.35f;
+
+    private float _pauseTimer;
     private readonly Dictionary<object, float> _resting = new(ReferenceEqualityComparer.Instance);
     private float _time;
 
@@ -55,12 +59,17 @@ public sealed class AutoplayPlanner
     {
         _time += deltaTime;
         TickGuard(controls, deltaTime);
-        Current ??= Choose(controls);
+        if (Current is null)
+        {
+            if (_pauseTimer > 0f) { _pauseTimer -= deltaTime; return; }
+            Current = Choose(controls);
+        }
         if (Current is null) return;
         var status = Current.Act(controls, deltaTime);
         if (status == SkillStatus.Running) return;
         Finish(Current, status);
         Current = null;
+        _pauseTimer = Pause;
     }
 
     /// <summary>Runs <paramref name="skill"/> next, stopping the one that runs.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Content.Autoplay;
 using RoomKeep.Content.Scenes;
+using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
 
@@ -21,16 +22,23 @@ public class AimSlingshotTests : IDisposable
     }
 
     [Theory]
-    [InlineData("living_room")]
-    [InlineData("bedroom")]
-    [InlineData("odd_room")]
-    public void The_planner_shoots_every_practice_target_down_with_at_most_one_shot_more_than_there_are_targets(string room)
+    [InlineData("Slingshot", "living_room")]
+    [InlineData("Slingshot", "bedroom")]
+    [InlineData("Slingshot", "odd_room")]
+    [InlineData("Range", "living_room")]
+    [InlineData("Range", "bedroom")]
+    public void The_planner_shoots_every_target_in_the_slingshots_reach_down_with_at_most_one_shot_more_than_there_are_targets(string scene, string room)
     {
-        var bot = BotScenes.Load(_t, "Slingshot", room);
-        var logic = Ready(bot);
-        int count = logic.Targets.Count;
+        var bot = BotScenes.Load(_t, scene, room);
+        Assert.True(_t.RunUntil(() => _t.Host.FindObjectsOfType<TargetLogic>().Count > 0, 5f), "no targets were hung");
+        var launcher = _t.Host.FindObjectOfType<ProjectileLauncher>()!;
+        var pivot = launcher._aimableObject!.Position;
+        // A target higher above the slingshot than its pitch allows is out of anyone's reach.
+        var targets = _t.Host.FindObjectsOfType<TargetLogic>().Where(t => AimSlingshot.CanAim(launcher, pivot, new BotTarget(t.Node).AimPoint, _t.Host.Physics.Gravity)).ToList();
+        int count = targets.Count;
+        Assert.True(count >= 3, $"only {count} targets within reach");
 
-        Assert.True(_t.RunUntil(() => logic.Targets.All(t => !Engine.Exists(t.Node)), 40f), $"targets left: {logic.Targets.Count(t => Engine.Exists(t.Node))} of {count} after {bot.Planner.ShotsFired} shots");
+        Assert.True(_t.RunUntil(() => targets.All(t => !Engine.Exists(t.Node)), 40f), $"targets left: {targets.Count(t => Engine.Exists(t.Node))} of {count} after {bot.Planner.ShotsFired} shots");
         Assert.InRange(bot.Planner.ShotsFired, count, count + 1);
         Assert.Empty(_t.Log.Texts(LogLevel.Error));
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
+using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Interface;
+using RoomKeep.Platform.Physics;
 
 namespace RoomKeep.Content.Autoplay;
 
@@ -29,6 +31,9 @@ public sealed class AutoplayPlanner
     public float Pause { get; set; } = 0.35f;
 
     private float _pauseTimer;
+
+    // The bot's own draws, so that its choices leave the game's random sequence as it would be.
+    private readonly Random _random = new(1);
     private readonly Dictionary<object, float> _resting = new(ReferenceEqualityComparer.Instance);
     private float _time;
 
@@ -51,7 +56,9 @@ public sealed class AutoplayPlanner
     /// <summary>Every skill finished so far with how it ended, in order (the tests read it).</summary>
     public List<(string Skill, SkillStatus Status)> Finished { get; } = new();
 
-    /// <summary>Shots the slingshot skill let go of.</summary>
+    private IBotSkill? _counted;
+
+    /// <summary>Shots let go of so far: the slingshot's and the ball thrower's.</summary>
     public int ShotsFired { get; private set; }
 
     /// <summary>Runs a frame: keeps the guard, picks a skill when none runs, and runs it.</summary>
@@ -66,6 +73,12 @@ public sealed class AutoplayPlanner
         }
         if (Current is null) return;
         var status = Current.Act(controls, deltaTime);
+        // A shot counts once it leaves, not when the skill has watched it land.
+        if (Current != _counted && Current is AimSlingshot { Released: true } or ThrowBall { Thrown: true })
+        {
+            _counted = Current;
+            ShotsFired++;
+        }
         if (status == SkillStatus.Running) return;
         Finish(Current, status);
         Current = null;
@@ -83,7 +96,6 @@ public sealed class AutoplayPlanner
     {
         Finished.Add((skill.Name, status));
         Log.Debug($"Autoplay: {skill.Name} {status}");
-        if (skill is AimSlingshot { Released: true }) ShotsFired++;
         if (status == SkillStatus.Failed && Key(skill) is { } key) _resting[key] = _time + SkipFailedFor;
     }
 
@@ -124,6 +136,13 @@ public sealed class AutoplayPlanner
                 .FirstOrDefault();
             if (target is not null) return new AimSlingshot(launcher, target);
         }
+        if (Thrower(host) is { } thrower)
+        {
+            var target = GameView.Enemies(host).Where(t => !Resting(t.Node)).OrderBy(t => Vector3.Distance(t.AimPoint, controls.EyePosition)).FirstOrDefault();
+            if (target is not null) return new ThrowBall(thrower, () => target.AimPoint, () => target.IsAlive);
+            // Free fire with nothing to fight: the room itself is the target.
+            if (FreeFire && RoomPoint(controls) is Vector3 wall) return new ThrowBall(thrower, () => wall);
+        }
         var button = WantedButton(host);
         if (button is not null)
         {
@@ -131,6 +150,24 @@ public sealed class AutoplayPlanner
             return new PressButton(button);
         }
         return null;
+    }
+
+    /// <summary>With the ball throwers on and nothing to fight, throw at the room.</summary>
+    public bool FreeFire { get; set; } = true;
+
+    // The right hand's thrower when it is on (the fun mode's, or the Artillery and AirAndWalls scenes').
+    private static SpawnBall? Thrower(EngineHost host)
+        => host.FindObjectsOfType<SpawnBall>().FirstOrDefault(s => !s._isLeft && s.IsActiveAndEnabled);
+
+    // A point of the room's surfaces ahead of the player, a little to a random side, within a throw.
+    private Vector3? RoomPoint(BotControls controls)
+    {
+        var eye = controls.EyePosition;
+        var ahead = VectorMath.NormalizeOrZero(controls.Rig.CentreEye.Forward with { Y = 0 });
+        if (ahead == Vector3.Zero) ahead = VectorMath.Forward;
+        float turn = (float)(_random.NextDouble() * 100 - 50);
+        var direction = Vector3.Transform(ahead, VectorMath.AroundUp(turn)) + new Vector3(0, (float)(_random.NextDouble() * 0.7 - 0.5), 0);
+        return Physics.Raycast(eye, Vector3.Normalize(direction), out var hit, 2.2f, 1 << Layers.Room) ? hit.Point : null;
     }
 
     private Button? WantedButton(EngineHost host)

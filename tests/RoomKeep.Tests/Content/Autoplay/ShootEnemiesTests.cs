@@ -42,4 +42,19 @@ public class ShootEnemiesTests : IDisposable
             $"crossbow killed {crossbow._killed}, balloon killed {bomber._killed} after {Planner.ShotsFired} shots");
         Assert.InRange(Planner.ShotsFired, 2, 5);
     }
+
+    [Theory]
+    [InlineData("living_room")]
+    [InlineData("bedroom")]
+    public void Without_a_slingshot_the_planner_brings_the_crossbow_down_with_balls_from_the_controllers_thrower(string room)
+    {
+        BotScenes.Load(_t, "AirAndWalls", room, BotScenes.Idle());
+        var logic = _t.Host.FindObjectOfType<AirAndWallsSceneLogic>()!;
+        Assert.True(_t.RunUntil(() => logic.Crossbow is not null, 8f), "the crossbow did not come out");
+        var crossbow = logic.Crossbow!;
+
+        Assert.True(_t.RunUntil(() => crossbow._killed, 30f), $"the crossbow stands after: {string.Join(", ", Planner.Finished)}");
+        Assert.True(Planner.ShotsFired >= 1);
+        Assert.All(Planner.Finished, f => Assert.Equal("ThrowBall", f.Skill));
+    }
 }

@@ -27,6 +27,9 @@ public sealed class AimSlingshot : IBotSkill
     /// <summary>The most the aim point is moved off the target to make up for the flight's errors, metres.</summary>
     public const float MaxCorrection = 0.3f;
 
+    /// <summary>How long the pull is held on the target before the bot lets go, seconds.</summary>
+    public const float AimHold = 0.3f;
+
     /// <summary>How long the skill watches the shot after the release, seconds.</summary>
     public const float FollowTime = 0.5f;
 
@@ -40,6 +43,7 @@ public sealed class AimSlingshot : IBotSkill
     private Vector3 _correction;
     private int _steadyFrames;
     private bool _failed;
+    private float _onTargetTime;
 
     public AimSlingshot(ProjectileLauncher launcher, BotTarget target, HandSide hand = HandSide.Right)
     {
@@ -78,7 +82,8 @@ public sealed class AimSlingshot : IBotSkill
             case Phase.Stand:
                 Stand(controls, pivot);
                 controls.SetGoal(_hand, HandGoal.At(grabbable.Node.Position));
-                if (controls.HeadSettled) Enter(Phase.Reach);
+                // The settled flag of the frame before this skill began says nothing of the new stance.
+                if (_phaseTime > 0.05f && controls.HeadSettled) Enter(Phase.Reach);
                 break;
             case Phase.Reach:
                 Stand(controls, pivot);
@@ -99,7 +104,7 @@ public sealed class AimSlingshot : IBotSkill
                 break;
             case Phase.Pull:
                 if (grabbable.GrabbingHand != _hand) return Fail(controls);
-                Pull(controls, pivot);
+                Pull(controls, pivot, deltaTime);
                 if (_failed) return SkillStatus.Failed;
                 break;
         }
@@ -118,11 +123,11 @@ public sealed class AimSlingshot : IBotSkill
     {
         var towards = VectorMath.NormalizeOrZero((_target.AimPoint - pivot) with { Y = 0 });
         if (towards == Vector3.Zero) towards = VectorMath.Forward;
-        controls.HeadPosition = pivot - towards * 0.45f + new Vector3(0, 0.28f, 0);
+        controls.HeadPosition = pivot - towards * 0.55f + new Vector3(0, 0.3f, 0);
         controls.LookAt = _target.AimPoint;
     }
 
-    private void Pull(BotControls controls, Vector3 pivot)
+    private void Pull(BotControls controls, Vector3 pivot, float deltaTime)
     {
         var gravity = controls.Host.Physics.Gravity;
         var aim = _target.AimPoint;
@@ -147,8 +152,10 @@ public sealed class AimSlingshot : IBotSkill
         // A correction that has run away is chasing what the aim's limits forbid: start again from none.
         if (_correction.Length() > MaxCorrection) _correction = Vector3.Zero;
         _steadyFrames = steady && miss.Length() <= Tolerance ? _steadyFrames + 1 : 0;
-        // A target too far or too high for the pull still gets the best shot after a while.
-        if (_steadyFrames >= 2 || (steady && _phaseTime > 2.5f))
+        if (_steadyFrames == 0) _onTargetTime = 0;
+        else _onTargetTime += deltaTime;
+        // Held on the target a moment, as a person takes aim; a target the flight cannot quite meet still gets the best shot after a while.
+        if ((_steadyFrames >= 2 && _onTargetTime >= AimHold) || (steady && _phaseTime > 2.5f))
         {
             MissAtRelease = miss.Length();
             Released = true;

@@ -59,7 +59,7 @@ public sealed class CarryTo : IBotSkill
                 controls.HeadPosition = Stance.Near(itemAt, controls.EyePosition);
                 controls.LookAt = itemAt;
                 controls.SetGoal(_hand, HandGoal.At(GripPoint()));
-                if (controls.HeadSettled && controls.HandArrived(_hand, 0.01f) && _item.DistanceTo(controls.HandPosition(_hand)) <= 0.04f)
+                if (_phaseTime > 0.05f && controls.HeadSettled && controls.HandArrived(_hand, 0.01f) && _item.DistanceTo(controls.HandPosition(_hand)) <= 0.04f)
                 {
                     controls.Hold(_hand, ControllerButton.Grip);
                     Enter(Phase.Grip);

@@ -30,7 +30,10 @@ public sealed class AutoplayPlanner
     /// <summary>How long the bot waits between two skills, seconds: a person's pause, so that a demo can be followed.</summary>
     public float Pause { get; set; } = 0.35f;
 
-    private float _pauseTimer;
+    /// <summary>How long the bot waits before looking for something to do again when it found nothing, seconds.</summary>
+    public const float LookAgainAfter = 0.2f;
+
+    private float _pauseTimer, _guardLookTimer;
 
     // The bot's own draws, so that its choices leave the game's random sequence as it would be.
     private readonly Random _random = new(1);
@@ -70,6 +73,8 @@ public sealed class AutoplayPlanner
         {
             if (_pauseTimer > 0f) { _pauseTimer -= deltaTime; return; }
             Current = Choose(controls);
+            // PERF: looking over the scene walks its whole tree; with nothing to do, look again a little later.
+            if (Current is null) _pauseTimer = LookAgainAfter;
         }
         if (Current is null) return;
         var status = Current.Act(controls, deltaTime);
@@ -104,6 +109,9 @@ public sealed class AutoplayPlanner
         if (Guard is null)
         {
             if (!UseShield) return;
+            _guardLookTimer -= deltaTime;
+            if (_guardLookTimer > 0f) return;
+            _guardLookTimer = GuardWithShield.ScanInterval;
             var shield = GameView.Shield(controls.Host);
             if (shield is null || !shield.IsActiveAndEnabled) return;
             if (GameView.EnemyShots(controls.Host).Count == 0 && GameView.Enemies(controls.Host).Count == 0) return;

@@ -49,6 +49,8 @@ public class AimSlingshotTests : IDisposable
         var bot = BotScenes.Load(_t, "Slingshot", planner: BotScenes.Idle());
         var logic = Ready(bot);
         var launcher = logic.Launcher!;
+        // A fire point off the pivot: the flight the bot works out from the pivot misses, the slingshot's own prediction shows by how much.
+        launcher._firePoint!.LocalPosition = new Vector3(0.03f, 0.05f, 0.02f);
         var target = logic.Targets[0];
         var skill = new AimSlingshot(launcher, new BotTarget(target.Node));
         bot.Planner.Run(skill, bot.Controls);

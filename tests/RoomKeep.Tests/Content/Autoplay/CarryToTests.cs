@@ -20,7 +20,7 @@ public class CarryToTests : IDisposable
     [InlineData(0.6f, 1.9f, 0.9f)]
     [InlineData(-1.2f, 2.1f, -0.4f)]
     [InlineData(0.2f, 0.8f, 0.5f)]
-    public void The_light_anchor_carried_with_the_grip_ends_where_it_was_aimed_and_the_light_follows(float x, float y, float z)
+    public void The_light_anchor_carried_with_the_grip_ends_where_it_was_aimed(float x, float y, float z)
     {
         var bot = BotScenes.Load(_t, "Lighting", planner: BotScenes.Idle());
         var controls = _t.Host.FindObjectOfType<LightControls>()!;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using RoomKeep.Desktop;
+using RoomKeep.Content.Autoplay;
 using RoomKeep.Content.Scenes;
 using RoomKeep.Desktop.Rendering;
 using RoomKeep.Platform.Headset;
@@ -66,6 +67,10 @@ public sealed class RenderBenchmark : IBenchmark
 
         var (small, whole) = UploadTimes();
 
+        // A scene in play with the bot at the controls: the processed room, the castle, shots and cracks.
+        // TODO: the game scene mid-match once its director is there; the Range scene until then.
+        double playedFps = BotFps(app, "Range");
+
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
@@ -78,8 +83,21 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"3-vertex update of a 60k mesh, us",-44} {small,12:0.0}");
         output.WriteLine($"{"whole uv channel of a 60k mesh, us",-44} {whole,12:0.0}");
         output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
+        output.WriteLine($"{"Range fps, the bot playing (1280x720)",-44} {playedFps,12:0.0}   target >= {TargetFps} {(playedFps >= TargetFps ? "met" : "not met")}");
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return fps >= TargetFps;
+        return fps >= TargetFps && playedFps >= TargetFps;
+    }
+
+    // Frames per second of a scene played by the bot, after the room's processing and a few shots' warm-up.
+    private static double BotFps(DesktopApp app, string scene)
+    {
+        app.Host.Rig.Script = new AutoPlayer(app.Host);
+        app.Host.SceneLoader.LoadScene(scene);
+        Frames(app, 240);
+        var clock = Stopwatch.StartNew();
+        const int measured = 300;
+        Frames(app, measured);
+        return measured / clock.Elapsed.TotalSeconds;
     }
 
     private static List<ScriptedAction> CarryScript()

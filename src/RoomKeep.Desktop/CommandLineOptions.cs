@@ -7,6 +7,9 @@ public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
     public string? Room { get; private set; }
+
+    /// <summary>A level file of the user's own, played by every match instead of the shipped level.</summary>
+    public string? Level { get; private set; }
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
 
@@ -44,7 +47,7 @@ public sealed class CommandLineOptions
     public bool Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: RoomKeep [--scene NAME] [--room FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
+        "usage: RoomKeep [--scene NAME] [--room FILE] [--level FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--autoplay]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
@@ -73,6 +76,7 @@ public sealed class CommandLineOptions
             {
                 case "--scene": o.Scene = Text(); break;
                 case "--room": o.Room = Text(); break;
+                case "--level": o.Level = Text(); break;
                 case "--script": o.Script = Text(); break;
                 case "--screenshot": o.Screenshot = Text(); break;
                 case "--frames":

@@ -3,6 +3,7 @@ using Raylib_cs;
 using RoomKeep.Content;
 using RoomKeep.Content.Autoplay;
 using RoomKeep.Content.Clips;
+using RoomKeep.Content.Levels;
 using RoomKeep.Content.Tools;
 using RoomKeep.Desktop.Audio;
 using RoomKeep.Desktop.Input;
@@ -158,6 +159,12 @@ public sealed class DesktopApp : IDisposable
         if (!screenshotRun && rig.Script is null) SetCursorCaptured(true);
 
         GameContent.Register(_host);
+        // A level that cannot be used is refused: a screenshot run stops, a played game keeps the shipped level.
+        if (_options.Level is not null && !MatchLevel.TryChoose(_host, _options.Level, out var levelError))
+        {
+            _host.Log.Error(Sentence(levelError!) + (screenshotRun ? " The screenshot run stops." : " The level is refused; the shipped level is played instead."));
+            if (screenshotRun) return false;
+        }
         string? scene = ChooseScene(screenshotRun);
         if (scene is null) return false;
         _host.SceneLoader.LoadScene(scene);

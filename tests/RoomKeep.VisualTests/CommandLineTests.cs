@@ -93,7 +93,7 @@ public class CommandLineTests
     {
         { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], ["pipe: (file): this is a named pipe, not a regular file", "Scene model: loaded room 'Furnished living room'"] },
         { "script is a device", ["--scene", "RoomTest", "--script", "/dev/zero"], ["this is a character device, not a regular file. Playing on without it.", "Scene model: loaded room"] },
-        { "unknown scene", ["--scene", "roomtest"], ["Unknown scene \"roomtest\" (did you mean \"RoomTest\"?)", "Starting as usual instead.", "Front end scene (placeholder): StartMenu"] },
+        { "unknown scene", ["--scene", "roomtest"], ["Unknown scene \"roomtest\" (did you mean \"RoomTest\"?)", "Starting as usual instead.", "Scene model: loaded room"] },
     };
 
     [VisualTheory]

@@ -1,7 +1,10 @@
 using System.Numerics;
 using RoomKeep.Content.Models;
+using RoomKeep.Content.Sounds;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Waves;
+using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
@@ -14,8 +17,10 @@ namespace RoomKeep.Content.Builders;
 /// cannon. Every node is on the portal layer and every material carries the portal stencil
 /// reference and render queue from the start, so a world shows only through a window even
 /// before its <see cref="AIWorldLogic"/> is set up (which sets them again). The root carries a
-/// kinematic body for the castle's colliders and the <see cref="AIWorldLogic"/>; the island has
-/// its own body, so a shot landing on it does not count as striking the castle.
+/// kinematic body for the castle's colliders, the enemy <see cref="CastleLogic"/> and the
+/// <see cref="AIWorldLogic"/>; on each place stands a catapult or cannon of the ground artillery
+/// with its <see cref="WorldObject"/>, which the world fires at the player's castle. The island
+/// has its own body, so a shot landing on it does not count as striking the castle.
 /// </summary>
 public static class EnemyWorldBuilder
 {
@@ -67,18 +72,67 @@ public static class EnemyWorldBuilder
             var castleNode = Part(node, CastleNode, castle, lit, Vector3.Zero);
             foreach (var (size, centre) in CastleBoxes(style))
                 castleNode.AddComponent<BoxCollider>(b => { b.Size = size; b.Center = centre; });
-            Part(node, CatapultPlaceNode, pad, lit, EnemyWorldModel.CatapultPlace);
-            Part(node, CannonPlaceNode, pad, lit, EnemyWorldModel.CannonPlace);
+            var catapult = Weapon(Part(node, CatapultPlaceNode, pad, lit, EnemyWorldModel.CatapultPlace), ArtilleryBuilder.CatapultName, d);
+            var cannon = Weapon(Part(node, CannonPlaceNode, pad, lit, EnemyWorldModel.CannonPlace), ArtilleryBuilder.CannonName, d);
 
             SetLayer(node, d._portalLayer);
+            var catalog = node.Host.Catalog;
+            node.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 1.5f; });
+            // Inert until its world opens: the wave director's SetControlType(AI) arms it.
+            node.AddComponent<CastleLogic>(c =>
+            {
+                c._gameDefs = d;
+                c._controlType = CastleLogic.ControlType.Frontend;
+                c._health = CastleHealth;
+                c._hitSFX = Sounds(catalog, CastleSounds.Hits);
+                c._killSFX = Sound(catalog, CastleSounds.Fall);
+                c._hitParticlesPrefab = catalog.TryGet<Template>(CastleWeaponBuilder.CastleHitName, out var dust) ? dust : null;
+            });
             node.AddComponent<AIWorldLogic>(w =>
             {
                 w._gameDefs = d;
                 w._fireTime = 3f;
-                // TODO: the catapult and cannon (WorldObject with AIShooter) at the two places, listed in _weapons, once they land.
+                w._weapons = new WorldObject?[] { catapult, cannon };
             });
         });
     }
+
+    /// <summary>Health of the enemy castle and of each of its two weapons.</summary>
+    public const float CastleHealth = 100f, WeaponHealth = 100f;
+
+    /// <summary>The name of the weapon standing on each place.</summary>
+    public const string WeaponNode = "Weapon";
+
+    // A unit of the ground artillery standing on its place, facing the window, fired by its world
+    // and damaged by the player's shots through its WorldObject.
+    private static WorldObject Weapon(Node place, string unit, GameDefs defs)
+    {
+        var node = ArtilleryTemplates.Get(unit).Instantiate(place);
+        node.Name = WeaponNode;
+        var shooter = node.GetComponent<AIShooter>()!;
+        shooter._gameDefs = defs;
+        shooter._startsInPortal = true;
+        // Drawn only through the window from the start, like the rest of the world.
+        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Material is { } material) InPortal(material, defs);
+        var catalog = node.Host.Catalog;
+        return node.AddComponent<WorldObject>(w =>
+        {
+            w._gameDefs = defs;
+            w._controlType = WorldObject.ControlType.AI;
+            w._AIShooter = shooter;
+            w._health = WeaponHealth;
+            w._hitSFX = Sounds(catalog, CastleSounds.WeaponHits);
+            w._killSFX = Sound(catalog, CastleSounds.WeaponKill);
+            w._hitParticlesPrefab = catalog.TryGet<Template>(CastleWeaponBuilder.WeaponHitName, out var splinters) ? splinters : null;
+        });
+    }
+
+    // The castle's sounds come from the catalog; a catalog without them (a bare test host) gives none.
+    private static AudioClip? Sound(ContentCatalog catalog, string name) => catalog.TryGet<AudioClip>(name, out var clip) ? clip : null;
+
+    private static AudioClip[] Sounds(ContentCatalog catalog, IEnumerable<string> names)
+        => names.Select(n => Sound(catalog, n)).OfType<AudioClip>().ToArray();
 
     /// <summary>The solid parts of a castle style: walls and towers as one box, the keep or spire as another.</summary>
     public static IEnumerable<(Vector3 Size, Vector3 Centre)> CastleBoxes(EnemyWorldModel.Style style)

@@ -17,28 +17,30 @@ public static class MessageBoxBuilder
     private const float TitleSize = 32f;
     private const float BodySize = 23f;
 
-    public static MessageBox Build(Node? parent, Node centerEye, GameDefs? defs, bool followEye, string name = "MessageBox")
+    /// <summary>Builds a box of <see cref="PanelSize"/>, or of <paramref name="size"/> for longer messages (the message area grows with it).</summary>
+    public static MessageBox Build(Node? parent, Node centerEye, GameDefs? defs, bool followEye, string name = "MessageBox", Vector2? size = null)
     {
+        var panelSize = size ?? PanelSize;
         var node = new Node(name, parent);
         var canvasNode = new Node("Canvas", node);
         canvasNode.AddComponent<Canvas>(c =>
         {
-            c.Size = PanelSize;
+            c.Size = panelSize;
             c.PixelsPerMetre = PixelsPerMetre;
             c.BackgroundColor = InterfaceLook.PanelColour;
         });
-        float w = PanelSize.X * PixelsPerMetre;
+        float w = panelSize.X * PixelsPerMetre, h = panelSize.Y * PixelsPerMetre;
         var title = Element<Label>(canvasNode, "Title", new UiRect(20, 8, w - 40, 44), l =>
         {
             l.FontSize = TitleSize;
             l.Color = InterfaceLook.TextColour;
         });
-        var message = Element<Label>(canvasNode, "Message", new UiRect(24, 54, w - 48, 160), l =>
+        var message = Element<Label>(canvasNode, "Message", new UiRect(24, 54, w - 48, h - 140), l =>
         {
             l.FontSize = BodySize;
             l.Color = InterfaceLook.TextColour;
         });
-        var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 70, 222, 140, 62), b =>
+        var ok = Element<Button>(canvasNode, "OK", new UiRect(w / 2 - 70, h - 78, 140, 62), b =>
         {
             b.Text = "OK";
             b.FontSize = BodySize;

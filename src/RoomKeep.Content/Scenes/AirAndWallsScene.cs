@@ -56,8 +56,7 @@ public sealed class AirAndWallsScene : IContentScene
             l._worldArea = room.WorldArea.Logic;
             l._light = light;
             l._parent = root;
-            l._bomber = host.Catalog.Get<Template>(BalloonBomberBuilder.TemplateName);
-            l._crossbow = host.Catalog.Get<Template>(WallCrossbowBuilder.TemplateName);
+            l._spawner = defs._spawnerPrefab;
             l._spawnerOffset = defs._spawnerOffset;
             l._stand = StandTemplate();
             l._help = HelpTemplate();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Game.Waves;
@@ -11,8 +12,8 @@ namespace RoomKeep.Content.Scenes;
 /// <summary>
 /// Drives the AirAndWalls scene: once the room is there it puts the player near the middle facing
 /// the first wall with the play area on its stand ahead, and starts processing; once processed it
-/// opens a hole in the ceiling ahead and one in the wall ahead, brings a balloon bomber out of the
-/// first and a crossbow out of the second, both aimed at the play area, and brings each back
+/// opens a hole in the ceiling ahead and one in the wall ahead, each with a spawner, which brings a
+/// balloon bomber out of the first and a crossbow out of the second, both aimed at the play area, and brings each back
 /// <see cref="RespawnDelay"/> seconds after it is gone.
 /// </summary>
 public sealed class AirAndWallsSceneLogic : Component
@@ -20,16 +21,13 @@ public sealed class AirAndWallsSceneLogic : Component
     /// <summary>Seconds from a unit's removal until the next one comes out of its hole.</summary>
     public const float RespawnDelay = 2f;
 
-    /// <summary>How far the balloon starts below its ceiling spot beyond the spawner's offset, as the spawners place it.</summary>
-    public const float BalloonDrop = 0.1f;
-
     public SceneModelManager? _manager;
     public RoomMesh? _room;
     public WorldAreaLogic? _worldArea;
     public Node? _light;
     public Node? _parent;
-    public Template? _bomber;
-    public Template? _crossbow;
+    /// <summary>The spawner template; each hole gets one, which brings its units out.</summary>
+    public Template? _spawner;
     public Template? _stand;
     public Template? _help;
     /// <summary>How far out of its hole a unit stands (the game definitions' spawner offset).</summary>
@@ -37,6 +35,7 @@ public sealed class AirAndWallsSceneLogic : Component
 
     private bool _placed, _started, _opened;
     private float _bomberWait, _crossbowWait;
+    private SpawnerLogic? _bomberSpawner, _crossbowSpawner;
 
     public PlacementMan.PlacementData? CeilingSpot { get; private set; }
     public PlacementMan.PlacementData? WallSpot { get; private set; }
@@ -130,29 +129,30 @@ public sealed class AirAndWallsSceneLogic : Component
         return best;
     }
 
-    // A balloon stands below its ceiling hole, upright, turned to face the player.
+    // A balloon comes out of a spawner in its ceiling hole: below it, upright, turned to face the
+    // player (the spawner's up points away from them, so the balloon stood upright faces them).
     private void SpawnBomber()
     {
-        if (_bomber is null) return;
         var spot = CeilingSpot!;
-        var at = spot._position + spot._normal * _spawnerOffset - new Vector3(0, BalloonDrop, 0);
-        var node = _bomber.Instantiate(_parent, at, VectorMath.LookRotation(-Facing));
-        Bomber = node.GetComponent<AIBomber>();
-        // TODO: the spawner makes these calls once the spawners land.
-        Bomber?.Setup(_worldArea, null, null);
-        Bomber?.SetTarget(Engine.Exists(_worldArea) ? _worldArea.GetCastleAimTarget() : null);
+        _bomberSpawner ??= OpenSpawner(GameDefs.EnemyType.Balloon, spot, VectorMath.LookRotation(spot._normal, -Facing));
+        Bomber = _bomberSpawner?.SpawnEnemy()?.GetComponent<AIBomber>();
     }
 
-    // A crossbow stands out of its wall hole, facing into the room along the wall's normal.
+    // A crossbow comes out of a spawner in its wall hole, facing into the room along the wall's normal.
     private void SpawnCrossbow()
     {
-        if (_crossbow is null) return;
         var spot = WallSpot!;
-        var at = spot._position + spot._normal * _spawnerOffset;
-        var node = _crossbow.Instantiate(_parent, at, VectorMath.LookRotation(spot._normal, Vector3.UnitY));
-        Crossbow = node.GetComponent<AIWallAimer>();
-        // TODO: the spawner makes these calls once the spawners land.
-        Crossbow?.Setup(_worldArea, null, null);
-        Crossbow?.SetTarget(Engine.Exists(_worldArea) ? _worldArea.GetCastleAimTarget() : null);
+        _crossbowSpawner ??= OpenSpawner(GameDefs.EnemyType.Crossbow, spot, VectorMath.LookRotation(spot._normal, Vector3.UnitY));
+        Crossbow = _crossbowSpawner?.SpawnEnemy()?.GetComponent<AIWallAimer>();
+    }
+
+    // A spawner standing out of the spot by the spawner offset; it sets up each unit it makes.
+    private SpawnerLogic? OpenSpawner(GameDefs.EnemyType type, PlacementMan.PlacementData spot, Quaternion turn)
+    {
+        if (_spawner is null) return null;
+        var node = _spawner.Instantiate(_parent, spot._position + spot._normal * _spawnerOffset, turn);
+        var spawner = node.GetComponent<SpawnerLogic>();
+        spawner?.Setup(type, _worldArea, null);
+        return spawner;
     }
 }

@@ -80,8 +80,6 @@ public sealed class PortalScene : IContentScene
             l._worldArea = area.Logic;
             l._portal = portal;
             l._worlds = new[] { host.Catalog.Get<Template>(EnemyWorldBuilder.MeadowName), host.Catalog.Get<Template>(EnemyWorldBuilder.DuskName) };
-            l._enemyShot = templates[ProjectileBuilder.TemplateName(ProjectileSide.Enemy, Projectile.ProjectileType.Ball, inPortal: true)];
-            l._hitSFX = host.Catalog.Get<AudioClip>(PortalSounds.HitName);
         });
         Help(root);
     }

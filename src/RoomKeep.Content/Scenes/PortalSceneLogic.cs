@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
 using RoomKeep.Game.Waves;
@@ -23,8 +24,6 @@ public sealed class PortalSceneLogic : Component
     public WorldAreaLogic? _worldArea;
     public Template? _portal;
     public Template[] _worlds = Array.Empty<Template>();
-    public Template? _enemyShot;
-    public AudioClip? _hitSFX;
 
     private bool _started, _opened;
 
@@ -80,7 +79,12 @@ public sealed class PortalSceneLogic : Component
             var logic = world.GetComponent<AIWorldLogic>();
             if (logic is not null)
             {
-                AddStandIns(world, logic);
+                SetHealths(logic);
+                if (world.GetComponent<CastleLogic>() is { } enemyCastle)
+                {
+                    if (area._centerEye is not null) enemyCastle.Setup(area._centerEye);
+                    enemyCastle.SetControlType(CastleLogic.ControlType.AI);
+                }
                 logic.Setup(area);
             }
             var window = portal.GetComponentInChildren<PortalLogic>(includeInactive: true);
@@ -90,27 +94,11 @@ public sealed class PortalSceneLogic : Component
         }
     }
 
-    // The enemy castle and its two weapons as health stand-ins, until the real castle and weapons stand there.
-    private void AddStandIns(Node world, AIWorldLogic logic)
+    // The scene's enemy castles are weaker than a level's, so that a few balls show the health fall.
+    private static void SetHealths(AIWorldLogic logic)
     {
-        var audio = world.AddComponent<AudioSource>(a => a.SpatialBlend = 1f);
-        world.AddComponent<StandInEnemyPart>(c => { c._health = PortalScene.CastleHealth; c._hitSFX = _hitSFX; c._audio = audio; });
-        var weapons = new List<Component?>();
-        foreach (var name in new[] { EnemyWorldBuilder.CatapultPlaceNode, EnemyWorldBuilder.CannonPlaceNode })
-        {
-            var place = world.FindChild(name);
-            if (place is null) continue;
-            place.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-            place.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.09f, 0.05f, 0.09f); b.Center = new Vector3(0, 0.025f, 0); });
-            weapons.Add(place.AddComponent<StandInEnemyPart>(w =>
-            {
-                w._health = PortalScene.WeaponHealth;
-                w._removeWhenDestroyed = true;
-                w._hitSFX = _hitSFX;
-                w._audio = audio;
-                w._shot = _enemyShot;
-            }));
-        }
-        logic._weapons = weapons.ToArray();
+        if (logic.GetComponent<CastleLogic>() is { } castle) castle._health = PortalScene.CastleHealth;
+        foreach (var weapon in logic._weapons)
+            if (Engine.Exists(weapon)) weapon._health = PortalScene.WeaponHealth;
     }
 }

@@ -44,7 +44,7 @@ public sealed partial class CastleLogic
         var projectile = shot.GetComponent<Projectile>();
         if (projectile is not null)
         {
-            _health -= projectile.GetDamageAmount();
+            if (!_invulnerable) _health -= projectile.GetDamageAmount();
             if (Engine.Exists(_statUI)) _statUI.SetHealthValue(_health);
             if (_health <= 0) DestroyCastle();
             else

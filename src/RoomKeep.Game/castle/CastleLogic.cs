@@ -78,6 +78,9 @@ public sealed partial class CastleLogic : Component, IMatchCrystals
     /// <summary>The player's head.</summary>
     public Node? _centerEye;
 
+    /// <summary>Hits strike the castle but take no health: for watching a whole level play out.</summary>
+    public bool _invulnerable;
+
     /// <summary>Crystals collected in this match.</summary>
     public int _numCrystals;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
+using RoomKeep.Game.Waves;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
@@ -39,8 +40,7 @@ public sealed class WorldObject : Component
     public Node? _grabbable;
 
     /// <summary>The firing unit of an enemy weapon; may be absent.</summary>
-    // TODO: type as AIShooter once ground artillery lands.
-    public Component? _AIShooter;
+    public AIShooter? _AIShooter;
 
     /// <summary>Current health; a player weapon starts with the tuned weapon health instead.</summary>
     public float _health = 100f;
@@ -63,16 +63,16 @@ public sealed class WorldObject : Component
     public float GetHealth() => _health;
 
     /// <summary>Hands the play area and the wave director to the firing unit; nothing without one.</summary>
-    // TODO: type waveLogic as WaveLogic and call AIShooter.Setup(worldAreaLogic, waveLogic, no spawner) once they land.
-    public void Setup(WorldAreaLogic? worldAreaLogic, Component? waveLogic)
+    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic)
     {
-        _ = worldAreaLogic;
-        _ = waveLogic;
+        if (Engine.Exists(_AIShooter)) _AIShooter.Setup(worldAreaLogic, waveLogic, null);
     }
 
     /// <summary>Has the firing unit fire at <paramref name="target"/>; nothing without one.</summary>
-    // TODO: call AIShooter.FireAtTarget(target) once ground artillery lands.
-    public void FireAtTarget(Node target) => _ = target;
+    public void FireAtTarget(Node? target)
+    {
+        if (Engine.Exists(_AIShooter)) _AIShooter.FireAtTarget(target);
+    }
 
     /// <summary>Destroys the weapon's node, once.</summary>
     public void KillObject()

@@ -16,8 +16,7 @@ namespace RoomKeep.Game.Level;
 public sealed partial class WorldAreaLogic : Component
 {
     /// <summary>The level director, handed to practice targets and portals so their hits reach it.</summary>
-    // TODO: type as LevelLogic once the level director lands.
-    public Component? _levelLogic;
+    public LevelLogic? _levelLogic;
     /// <summary>The player's head.</summary>
     public Node? _centerEye;
     /// <summary>The placement finder.</summary>

@@ -49,9 +49,8 @@ public sealed class AIBomber : Component
     public float _timer;
     /// <summary>The bomber's own rigid body.</summary>
     public Rigidbody? _physics;
-    // TODO: type as SpawnerLogic once the spawners land.
     /// <summary>The spawner that made the bomber, given by <see cref="Setup"/>; receives the kill report.</summary>
-    public Component? _spawner;
+    public SpawnerLogic? _spawner;
     /// <summary>The bomber's own audio source.</summary>
     public AudioSource? _audio;
 
@@ -61,7 +60,7 @@ public sealed class AIBomber : Component
     private bool _warnedNoBomb;
 
     /// <summary>Stores the play area, the wave director and the spawner; the spawner then sets the target.</summary>
-    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, Component? spawner)
+    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, SpawnerLogic? spawner)
     {
         _worldAreaLogic = worldAreaLogic;
         _waveLogic = waveLogic;
@@ -122,7 +121,7 @@ public sealed class AIBomber : Component
         if (!collision.Node.CompareTag(EnemyDeath.PlayerProjectileTag) || _killed) return;
         _killed = true;
         if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node);
-        // TODO: if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node); once the spawners land.
+        if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node);
         EnemyDeath.Burst(_hitParticlesPrefab, Node.Position);
         if (Engine.Exists(_audio)) _audio.PlayOneShot(_killSFX);
         Engine.Destroy(EnemyDeath.ProjectileNode(collision));

@@ -92,6 +92,9 @@ public sealed class AIShooter : Component
     /// <summary>The audio source on the unit's node.</summary>
     public AudioSource? _audio;
 
+    /// <summary>Shots fired so far.</summary>
+    internal int ShotsFired { get; private set; }
+
     /// <summary>Set when a player's shot kills the unit: a second hit kills nothing more.</summary>
     public bool _killed;
 
@@ -165,6 +168,7 @@ public sealed class AIShooter : Component
         if (Engine.Exists(_wheels)) _wheels.LookAt(new Vector3(a.X, _wheels.Position.Y, a.Z));
         var parent = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetSpawnParent() : null;
         var shot = _projectilePrefab.Instantiate(Engine.Exists(parent) ? parent : null, FirePosition(), Quaternion.Identity);
+        ShotsFired++;
         var body = shot.GetComponentInChildren<Rigidbody>();
         if (_type == ShooterType.Catapult)
         {

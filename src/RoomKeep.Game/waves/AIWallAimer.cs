@@ -43,9 +43,8 @@ public sealed class AIWallAimer : Component
     public WaveLogic? _waveLogic;
     /// <summary>Seconds to the next bolt; <see cref="_fireRate"/> at first activation.</summary>
     public float _timer;
-    // TODO: type as SpawnerLogic once the spawners land.
     /// <summary>The spawner that made the crossbow, given by <see cref="Setup"/>; receives the kill report.</summary>
-    public Component? _spawner;
+    public SpawnerLogic? _spawner;
     /// <summary>The crossbow's own audio source.</summary>
     public AudioSource? _audio;
 
@@ -55,7 +54,7 @@ public sealed class AIWallAimer : Component
     private bool _warnedNoBolt;
 
     /// <summary>Stores the play area, the wave director and the spawner; the spawner then sets the target.</summary>
-    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, Component? spawner)
+    public void Setup(WorldAreaLogic? worldAreaLogic, WaveLogic? waveLogic, SpawnerLogic? spawner)
     {
         _worldAreaLogic = worldAreaLogic;
         _waveLogic = waveLogic;
@@ -111,7 +110,7 @@ public sealed class AIWallAimer : Component
         if (!collision.Node.CompareTag(EnemyDeath.PlayerProjectileTag) || _killed) return;
         _killed = true;
         if (Engine.Exists(_waveLogic)) _waveLogic.KilledEnemy(Node);
-        // TODO: if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node); once the spawners land.
+        if (Engine.Exists(_spawner)) _spawner.KilledEnemy(Node);
         EnemyDeath.Burst(_hitParticlesPrefab, Engine.Exists(_firePoint) ? _firePoint.Position : Node.Position);
         if (Engine.Exists(_audio)) _audio.PlayOneShot(_killSFX);
         Engine.Destroy(EnemyDeath.ProjectileNode(collision));

@@ -1,3 +1,4 @@
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Platform.Core;
@@ -27,15 +28,13 @@ public sealed class AIWorldLogic : Component
     public float _fireTime = 3f;
 
     /// <summary>The enemy castle's weapons.</summary>
-    // TODO: type as WorldObject[] once the castle weapons land.
-    public Component?[] _weapons = Array.Empty<Component?>();
+    public WorldObject?[] _weapons = Array.Empty<WorldObject?>();
 
     /// <summary>Castle health plus the health of the weapons still standing.</summary>
     public float _overallHealth;
 
     /// <summary>The enemy castle on the same node; set by <see cref="Setup"/>.</summary>
-    // TODO: type as CastleLogic once the castle lands.
-    public Component? _castleLogic;
+    public CastleLogic? _castleLogic;
 
     /// <summary>Seconds to the next shot.</summary>
     public float _timer;
@@ -45,8 +44,7 @@ public sealed class AIWorldLogic : Component
     /// <summary>Prepares the world behind a newly opened window; called by the wave director in the frame the portal opens.</summary>
     public void Setup(WorldAreaLogic? worldArea)
     {
-        // TODO: GetComponent<CastleLogic>() once the castle lands.
-        _castleLogic = EnemyWorldSeam.FindCastle(Node);
+        _castleLogic = GetComponent<CastleLogic>();
         _worldArea = worldArea;
         if (_gameDefs is null) Log.Warning("Enemy world '" + Node.Name + "' has no game definitions: default portal values used");
         SetLayerRecursively(Node, Defs._portalLayer);
@@ -55,8 +53,9 @@ public sealed class AIWorldLogic : Component
         foreach (var weapon in _weapons)
         {
             if (!Engine.Exists(weapon)) continue;
-            EnemyWorldSeam.Setup(weapon, worldArea);
-            EnemyWorldSeam.DriveShooter(weapon.Node);
+            weapon.Setup(worldArea, null);
+            var shooter = weapon.GetComponent<AIShooter>();
+            if (Engine.Exists(shooter)) shooter._drivenByAIWorld = true;
         }
         CalculateOverallHealth();
     }
@@ -87,9 +86,9 @@ public sealed class AIWorldLogic : Component
     /// <summary>Castle health (also below 0) plus the health of every weapon that still exists.</summary>
     public void CalculateOverallHealth()
     {
-        float health = Engine.Exists(_castleLogic) ? EnemyWorldSeam.Health(_castleLogic) : 0f;
+        float health = Engine.Exists(_castleLogic) ? _castleLogic._health : 0f;
         foreach (var weapon in _weapons)
-            if (Engine.Exists(weapon)) health += EnemyWorldSeam.Health(weapon);
+            if (Engine.Exists(weapon)) health += weapon._health;
         _overallHealth = health;
     }
 
@@ -122,7 +121,6 @@ public sealed class AIWorldLogic : Component
         var weapon = _weapons[GameRandom.Range(0, _weapons.Length)];
         if (!Engine.Exists(weapon)) return;
         var target = Engine.Exists(_worldArea) ? _worldArea.GetCastleAimTarget() : null;
-        // TODO: weapon.FireAtTarget(target) once WorldObject lands.
-        EnemyWorldSeam.FireAtTarget(weapon, target);
+        weapon.FireAtTarget(target);
     }
 }

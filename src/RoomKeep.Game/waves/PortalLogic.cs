@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using RoomKeep.Game.Castle;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Animation;
 using RoomKeep.Platform.Audio;
@@ -53,21 +55,19 @@ public sealed class PortalLogic : Component
     public Node? _portalRoot;
 
     /// <summary>Level director, handed to the targets.</summary>
-    // TODO: type as LevelLogic once the level director lands.
-    public Component? _levelLogic;
+    public LevelLogic? _levelLogic;
 
     /// <summary>Enemy world behind the window, or none.</summary>
     public AIWorldLogic? _AIWorldLogic;
 
     /// <summary>Remote player's castle in a two-player game, or none.</summary>
-    // TODO: type as CastleLogic once the castle lands (its _health is read below).
-    public Component? _enemyCastle;
+    public CastleLogic? _enemyCastle;
 
     /// <summary>Last health written to <see cref="_healthText"/>.</summary>
     public float _currentHealth;
 
     /// <summary>Stores what is behind the window and gives the targets the level director.</summary>
-    public void Setup(Component? levelLogic, AIWorldLogic? aiWorldLogic, Component? enemyCastle)
+    public void Setup(LevelLogic? levelLogic, AIWorldLogic? aiWorldLogic, CastleLogic? enemyCastle)
     {
         _levelLogic = levelLogic;
         _AIWorldLogic = aiWorldLogic;
@@ -102,8 +102,7 @@ public sealed class PortalLogic : Component
         }
         if (Engine.Exists(_enemyCastle))
         {
-            // TODO: _enemyCastle._health once the castle lands.
-            float health = EnemyWorldSeam.Health(_enemyCastle);
+            float health = _enemyCastle._health;
             if (health != _currentHealth) ShowHealth(health);
         }
     }

@@ -75,11 +75,23 @@ public sealed class SpawnerLogic : Component
         {
             case GameDefs.EnemyType.Balloon:
                 enemy.Position = Node.Position - new Vector3(0, BalloonDrop, 0);
-                // TODO: enemy.GetComponent<AIBomber>().Setup(_worldAreaLogic, _waveLogic, this) and its target = aimTarget, once the bombers land.
+                var bomber = enemy.GetComponent<AIBomber>();
+                if (Engine.Exists(bomber))
+                {
+                    bomber.Setup(_worldAreaLogic, _waveLogic, this);
+                    bomber.SetTarget(aimTarget);
+                }
+                else Log.Warning("Enemy '" + enemy.Name + "' has no " + nameof(AIBomber) + ": it will not bomb");
                 enemy.Rotation = Quaternion.Normalize(VectorMath.FromToRotation(enemy.Up, VectorMath.Up) * enemy.Rotation);
                 break;
             case GameDefs.EnemyType.Crossbow:
-                // TODO: enemy.GetComponent<AIWallAimer>().Setup(_worldAreaLogic, _waveLogic, this) and its target = aimTarget, once the crossbows land.
+                var crossbow = enemy.GetComponent<AIWallAimer>();
+                if (Engine.Exists(crossbow))
+                {
+                    crossbow.Setup(_worldAreaLogic, _waveLogic, this);
+                    crossbow.SetTarget(aimTarget);
+                }
+                else Log.Warning("Enemy '" + enemy.Name + "' has no " + nameof(AIWallAimer) + ": it will not shoot");
                 break;
             case GameDefs.EnemyType.Cannon:
                 var shooter = enemy.GetComponent<AIShooter>();

@@ -1,3 +1,4 @@
+using RoomKeep.Game.Level;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
@@ -8,7 +9,7 @@ namespace RoomKeep.Game.Weapons;
 /// <summary>
 /// A practice target: struck by a player's shot it plays its kill sound, vanishes at once and
 /// removes its node <see cref="_killTime"/> seconds later; its colliders stay until then, so a
-/// second shot in that time counts again. The hit goes to the level director once that lands.
+/// second shot in that time counts again. The hit is counted by the level director.
 /// </summary>
 public sealed class TargetLogic : Component
 {
@@ -23,22 +24,21 @@ public sealed class TargetLogic : Component
     /// <summary>Everything hidden at the hit.</summary>
     public List<MeshRenderer> _renderers = new();
 
-    // TODO: type as LevelLogic once the level director lands.
     /// <summary>The level director, given by <see cref="Setup"/>; none for a target on its own.</summary>
-    public Component? _levelLogic;
+    public LevelLogic? _levelLogic;
 
     /// <summary>The target's own audio source.</summary>
     public AudioSource? _audio;
 
     /// <summary>Gives the target its level director.</summary>
-    public void Setup(Component? levelLogic) => _levelLogic = levelLogic;
+    public void Setup(LevelLogic? levelLogic) => _levelLogic = levelLogic;
 
     protected override void Start() => _audio = GetComponent<AudioSource>();
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Node.CompareTag(PlayerProjectileTag)) return;
-        // TODO: if (Engine.Exists(_levelLogic)) _levelLogic.TargetHit(); once the level director lands.
+        if (Engine.Exists(_levelLogic)) _levelLogic.TargetHit();
         if (Engine.Exists(_audio)) _audio.PlayOneShot(_killSFX);
         Invoke(nameof(Kill), _killTime);
         DisableRenderers();

@@ -1,4 +1,5 @@
 using RoomKeep.Content;
+using RoomKeep.Content.Builders;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Game.Frame;
 using RoomKeep.Platform.Core;
@@ -43,17 +44,22 @@ public class GameCatalogTests
     {
         using var t = new TestHost();
         foreach (var scene in GameContent.AllScenes()) t.Host.SceneLoader.Register(scene.Name, scene.Build);
-        GameMaterials.Register(t.Host.Catalog);
-        t.Host.Catalog.Add(GameDefsFile.Name, new GameDefs { _initialLevelUp = 100 });
+        // The whole content, since the start menu shows a castle; then the catalog's record is
+        // changed where the file on disk is not.
+        GameContent.Register(t.Host);
+        GameContent.Defs(t.Host)._initialLevelUp = 100;
 
         t.Host.SceneLoader.LoadScene(GameContent.StartupSceneName);
         t.Step();
         GameMaster.instance!._loadGame = false;
         GameMaster.instance._setCrystals = 30;
         t.Frames(3);
+        using (t.Host.Enter())
+            t.Host.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.Node.Name == ScanMenuBuilder.NextButtonName).Click();
+        t.Frames(3);
 
-        // The file's record would show "LEVEL 5: 30 crystals, 8% to the next".
+        // The file's record would show "LEVEL 5".
         var level = t.Host.FindObjectsOfType<Label>().Single(l => l.Node.Name == "Level");
-        Assert.Equal("LEVEL 1: 30 crystals, 30% to the next", level.Text);
+        Assert.Equal("LEVEL 1", level.Text);
     }
 }

@@ -41,7 +41,7 @@ public class AirAndWallsSceneTests : IDisposable
         var wall = logic.WallSpot!;
 
         // As the spawners place them: the spawner's offset out of the hole, the balloon 0.1 m lower and upright.
-        var expected = ceiling._position + ceiling._normal * 0.05f - new Vector3(0, AirAndWallsSceneLogic.BalloonDrop, 0);
+        var expected = ceiling._position + ceiling._normal * 0.05f - new Vector3(0, RoomKeep.Game.Waves.SpawnerLogic.BalloonDrop, 0);
         Assert.True(Vector3.Distance(expected, logic.Bomber.Node.Position) < 0.02f);
         Assert.True(Vector3.Dot(logic.Bomber.Node.Up, Vector3.UnitY) > 0.999f);
         Assert.True(Vector3.Distance(wall._position + wall._normal * 0.05f, logic.Crossbow!.Node.Position) < 1e-4f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Waves;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
@@ -10,13 +11,13 @@ namespace RoomKeep.Tests.Game.Level;
 
 public class WorldAreaPortalTests
 {
-    private static RoomFixture Area(out Component director)
+    private static RoomFixture Area(out LevelLogic director)
     {
         var f = new RoomFixture();
         var clip = new AudioClip("Sound", new float[10], 22050);
         var portal = PortalBuilder.Build(() => f.Defs, clip, clip);
-        Component? level = null;
-        f.Host.Build(() => level = new Node("Director").AddComponent<HolePortalLogic>());
+        LevelLogic? level = null;
+        f.Host.Build(() => level = new Node("Director").AddComponent<LevelLogic>());
         director = level!;
         var d = level;
         f.ConfigureWorldArea = w => { w._portalPrefab = portal; w._levelLogic = d; };

@@ -1,3 +1,4 @@
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Weapons;
 using System.Numerics;
 using RoomKeep.Game.Room;
@@ -79,7 +80,7 @@ public class WorldAreaTargetTests
         using var scope = f.Host.Enter();
         Node target = null!;
         f.Host.Build(() => target = Target.Instantiate());
-        var director = new Node("LevelDirector").AddComponent<RoomKeep.Game.Frame.AlignToPlayer>();
+        var director = new Node("LevelDirector").AddComponent<LevelLogic>();
         f.WorldAreaLogic._levelLogic = director;
         var logic = f.WorldAreaLogic.HandLevelLogicToTarget(target);
         Assert.IsType<TargetLogic>(logic);

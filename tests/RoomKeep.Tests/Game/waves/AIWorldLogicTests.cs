@@ -62,14 +62,14 @@ public sealed class AIWorldLogicTests
     {
         using var f = new EnemyWorldFixture(seed: 5);
         f.T.Frames(269, 1f / 90f);
-        Assert.Equal(0, f.Weapons.Sum(w => w.ShotsFired));
+        Assert.Equal(0, (f.ShotsFired(0) + f.ShotsFired(1)));
         f.T.Frames(2, 1f / 90f);
-        Assert.Equal(1, f.Weapons.Sum(w => w.ShotsFired));
+        Assert.Equal(1, (f.ShotsFired(0) + f.ShotsFired(1)));
         f.T.RunFor(9.05f);
-        Assert.Equal(4, f.Weapons.Sum(w => w.ShotsFired));
+        Assert.Equal(4, (f.ShotsFired(0) + f.ShotsFired(1)));
         // Both weapons get chosen over enough shots.
         f.T.RunFor(60f);
-        Assert.All(f.Weapons, w => Assert.True(w.ShotsFired > 0));
+        Assert.True(f.ShotsFired(0) > 0 && f.ShotsFired(1) > 0);
     }
 
     [Fact]
@@ -79,13 +79,13 @@ public sealed class AIWorldLogicTests
         using (f.Host.Enter()) Engine.Destroy(f.Weapons[0].Node);
         f.T.RunFor(30.1f);
         // Ten draws over two weapons: the standing one fires only when it is drawn.
-        Assert.InRange(f.Weapons[1].ShotsFired, 1, 9);
-        Assert.Equal(0, f.Weapons[0].ShotsFired);
+        Assert.InRange(f.ShotsFired(1), 1, 9);
+        Assert.Equal(0, f.ShotsFired(0));
 
         using var empty = new EnemyWorldFixture(setUp: false);
         using (empty.Host.Enter())
         {
-            empty.Logic._weapons = Array.Empty<Component?>();
+            empty.Logic._weapons = Array.Empty<RoomKeep.Game.Castle.WorldObject?>();
             empty.Logic.Setup(empty.Area);
         }
         Assert.True(empty.T.Log.Contains(LogLevel.Warning, "Enemy world 'EnemyWorldMeadow' has no weapons: it never fires"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoomKeep.Content.Builders;
-using RoomKeep.Content.Scenes;
+using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Waves;
@@ -12,8 +12,8 @@ namespace RoomKeep.Tests.Game.Waves;
 
 /// <summary>
 /// A portal with an enemy world behind it, as a portal sequence opens one: the real portal and
-/// world templates, the castle and its two weapons as health stand-ins, a play area whose castle
-/// aim target the world fires at. Portal values differ from the defaults, so that a value taken
+/// world templates with the enemy castle and its two weapons, a play area whose castle aim target
+/// the world fires at. Portal values differ from the defaults, so that a value taken
 /// from anywhere but the game definitions shows.
 /// </summary>
 internal sealed class EnemyWorldFixture : IDisposable
@@ -26,8 +26,8 @@ internal sealed class EnemyWorldFixture : IDisposable
     public PortalLogic Window = null!;
     public Node World = null!;
     public AIWorldLogic Logic = null!;
-    public StandInEnemyPart Castle = null!;
-    public StandInEnemyPart[] Weapons = null!;
+    public CastleLogic Castle = null!;
+    public WorldObject[] Weapons = null!;
     public WorldAreaLogic Area = null!;
 
     public EnemyWorldFixture(int seed = 1234, float castleHealth = 100f, float weaponHealth = 100f, bool setUp = true)
@@ -39,21 +39,24 @@ internal sealed class EnemyWorldFixture : IDisposable
             // The window faces the play area (-Z from here); the world stands beyond it.
             Portal = PortalBuilder.Build(() => Defs, Open, Close).Instantiate(null, new Vector3(0, 0.8f, 0.5f), VectorMath.LookRotation(-Vector3.UnitZ));
             World = EnemyWorldBuilder.Meadow(() => Defs).Instantiate(Portal, new Vector3(0, 0.5f, 1f), VectorMath.LookRotation(-Vector3.UnitZ));
-            Castle = World.AddComponent<StandInEnemyPart>(c => c._health = castleHealth);
-            Weapons = new[] { EnemyWorldBuilder.CatapultPlaceNode, EnemyWorldBuilder.CannonPlaceNode }
-                .Select(n => World.FindChild(n)!.AddComponent<StandInEnemyPart>(w => { w._health = weaponHealth; w._removeWhenDestroyed = true; }))
-                .ToArray();
+            Castle = World.GetComponent<CastleLogic>()!;
+            Castle._health = castleHealth;
             Logic = World.GetComponent<AIWorldLogic>()!;
-            Logic._weapons = Weapons.Cast<Component?>().ToArray();
+            Weapons = Logic._weapons.Select(w => w!).ToArray();
+            foreach (var weapon in Weapons) weapon._health = weaponHealth;
             Window = Portal.GetComponent<PortalLogic>()!;
         });
         if (!setUp) return;
         using var scope = Host.Enter();
+        Castle.SetControlType(CastleLogic.ControlType.AI);
         Logic.Setup(Area);
         Window.Setup(null, Logic, null);
     }
 
     public EngineHost Host => T.Host;
+
+    /// <summary>Shots fired by the world's weapons so far.</summary>
+    public int ShotsFired(int weapon) => Weapons[weapon]._AIShooter!.ShotsFired;
 
     public string? HealthText => Window._healthText?.Text;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Waves;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
@@ -56,11 +57,11 @@ public sealed class PortalLogicTests
     {
         using var f = new EnemyWorldFixture();
         TargetLogic target = null!;
-        Component director = null!;
+        LevelLogic director = null!;
         f.Host.Build(() =>
         {
             target = new Node("Target", f.Portal).AddComponent<TargetLogic>();
-            director = new Node("Director").AddComponent<HolePortalLogic>();
+            director = new Node("Director").AddComponent<LevelLogic>();
         });
         using (f.Host.Enter())
         {

@@ -33,7 +33,7 @@ public sealed class AutoplayPlanner
     /// <summary>How long the bot waits before looking for something to do again when it found nothing, seconds.</summary>
     public const float LookAgainAfter = 0.2f;
 
-    private float _pauseTimer, _guardLookTimer;
+    private float _pauseTimer, _guardLookTimer, _sinceChoice;
 
     // The bot's own draws, so that its choices leave the game's random sequence as it would be.
     private readonly Random _random = new(1);
@@ -71,8 +71,10 @@ public sealed class AutoplayPlanner
         TickGuard(controls, deltaTime);
         if (Current is null)
         {
+            _sinceChoice += deltaTime;
             if (_pauseTimer > 0f) { _pauseTimer -= deltaTime; return; }
             Current = Choose(controls);
+            _sinceChoice = 0;
             // PERF: looking over the scene walks its whole tree; with nothing to do, look again a little later.
             if (Current is null) _pauseTimer = LookAgainAfter;
         }
@@ -124,38 +126,52 @@ public sealed class AutoplayPlanner
         }
     }
 
+    /// <summary>The game's own flow (menus and setup steps), asked first; null leaves it out.</summary>
+    public GameFlow? Flow { get; set; } = new();
+
+    // Enemies first, then loose crystals, then practice targets, then (free fire) the room, then the wanted buttons.
     private IBotSkill? Choose(BotControls controls)
     {
         var host = controls.Host;
+        if (Flow?.Next(controls, _sinceChoice) is { } step) return step;
+        var launcher = GameView.Launcher(host) is { } l && l.IsActiveAndEnabled && Engine.Exists(l._aimableObject) ? l : null;
+        var thrower = Thrower(host);
+        var enemies = launcher is not null || thrower is not null ? GameView.Enemies(host) : new List<BotTarget>();
+        if (Shoot(controls, launcher, thrower, enemies) is { } atEnemy) return atEnemy;
         if (CarryCrystals && GameView.Castle(host) is { } castle && castle.Node.ActiveInHierarchy)
         {
             var crystal = GameView.LooseCrystals(host).Where(c => !Resting(c)).OrderBy(c => Vector3.Distance(c.Node.Position, controls.EyePosition)).FirstOrDefault();
             if (crystal is not null) return new CarryTo(crystal, () => castle.Node.Position + new Vector3(0, 0.08f, 0), HandSide.Right, 0.03f);
         }
-        if (GameView.Launcher(host) is { } launcher && launcher.IsActiveAndEnabled && Engine.Exists(launcher._aimableObject))
+        if (ShootTargets && Shoot(controls, launcher, thrower, GameView.Targets(host)) is { } atTarget) return atTarget;
+        // Free fire with nothing to fight: the room itself is the target.
+        if (FreeFire && thrower is not null && RoomPoint(controls, thrower) is Vector3 wall) return new ThrowBall(thrower, () => wall);
+        var button = WantedButton(host);
+        if (button is not null)
         {
-            var pivot = launcher._aimableObject.Position;
-            var targets = GameView.Enemies(host);
-            if (targets.Count == 0 && ShootTargets) targets = GameView.Targets(host);
-            var gravity = host.Physics.Gravity;
+            _resting[button] = _time + PressAgainAfter;
+            return new PressButton(button);
+        }
+        return null;
+    }
+
+    // The nearest target the slingshot can reach, else the nearest for the ball thrower.
+    private IBotSkill? Shoot(BotControls controls, ProjectileLauncher? launcher, SpawnBall? thrower, List<BotTarget> targets)
+    {
+        if (launcher is not null)
+        {
+            var pivot = launcher._aimableObject!.Position;
+            var gravity = controls.Host.Physics.Gravity;
             var target = targets
                 .Where(t => !Resting(t.Node) && AimSlingshot.CanAim(launcher, pivot, t.AimPoint, gravity))
                 .OrderBy(t => Vector3.Distance(t.AimPoint, pivot))
                 .FirstOrDefault();
             if (target is not null) return new AimSlingshot(launcher, target);
         }
-        if (Thrower(host) is { } thrower)
+        if (thrower is not null)
         {
-            var target = GameView.Enemies(host).Where(t => !Resting(t.Node)).OrderBy(t => Vector3.Distance(t.AimPoint, controls.EyePosition)).FirstOrDefault();
+            var target = targets.Where(t => !Resting(t.Node)).OrderBy(t => Vector3.Distance(t.AimPoint, controls.EyePosition)).FirstOrDefault();
             if (target is not null) return new ThrowBall(thrower, () => target.AimPoint, () => target.IsAlive);
-            // Free fire with nothing to fight: the room itself is the target.
-            if (FreeFire && RoomPoint(controls) is Vector3 wall) return new ThrowBall(thrower, () => wall);
-        }
-        var button = WantedButton(host);
-        if (button is not null)
-        {
-            _resting[button] = _time + PressAgainAfter;
-            return new PressButton(button);
         }
         return null;
     }
@@ -167,15 +183,21 @@ public sealed class AutoplayPlanner
     private static SpawnBall? Thrower(EngineHost host)
         => host.FindObjectsOfType<SpawnBall>().FirstOrDefault(s => !s._isLeft && s.IsActiveAndEnabled);
 
-    // A point of the room's surfaces ahead of the player, a little to a random side, within a throw.
-    private Vector3? RoomPoint(BotControls controls)
+    // A point of the room's surfaces ahead of the player, a little to a random side, that a ball from the thrower reaches.
+    private Vector3? RoomPoint(BotControls controls, SpawnBall thrower)
     {
         var eye = controls.EyePosition;
         var ahead = VectorMath.NormalizeOrZero(controls.Rig.CentreEye.Forward with { Y = 0 });
         if (ahead == Vector3.Zero) ahead = VectorMath.Forward;
-        float turn = (float)(_random.NextDouble() * 100 - 50);
-        var direction = Vector3.Transform(ahead, VectorMath.AroundUp(turn)) + new Vector3(0, (float)(_random.NextDouble() * 0.7 - 0.5), 0);
-        return Physics.Raycast(eye, Vector3.Normalize(direction), out var hit, 2.2f, 1 << Layers.Room) ? hit.Point : null;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            float turn = (float)(_random.NextDouble() * 100 - 50);
+            var direction = Vector3.Transform(ahead, VectorMath.AroundUp(turn)) + new Vector3(0, (float)(_random.NextDouble() * 0.7 - 0.5), 0);
+            if (Physics.Raycast(eye, Vector3.Normalize(direction), out var hit, 4f, 1 << Layers.Room)
+                && BallisticAim.LowArc(eye, hit.Point, thrower._spawnSpeed, controls.Host.Physics.Gravity) is not null)
+                return hit.Point;
+        }
+        return null;
     }
 
     private Button? WantedButton(EngineHost host)

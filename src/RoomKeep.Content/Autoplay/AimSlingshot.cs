@@ -57,6 +57,9 @@ public sealed class AimSlingshot : IBotSkill
     /// <summary>The node aimed at.</summary>
     public Node TargetNode => _target.Node;
 
+    /// <summary>True while the target has not fallen (after the shot: a miss).</summary>
+    public bool TargetStillStands => _target.IsAlive;
+
     /// <summary>True once the pouch was let go with the flight on the target.</summary>
     public bool Released { get; private set; }
 

@@ -31,7 +31,7 @@ public sealed class AutoplayPlanner
     public float Pause { get; set; } = 0.35f;
 
     /// <summary>How long the bot waits before looking for something to do again when it found nothing, seconds.</summary>
-    public const float LookAgainAfter = 0.2f;
+    public const float LookAgainAfter = 0.3f;
 
     private float _pauseTimer, _guardLookTimer, _sinceChoice;
 
@@ -99,8 +99,23 @@ public sealed class AutoplayPlanner
         Current = skill;
     }
 
+    /// <summary>Shots at one target that leave it standing before the bot aims at another point of it and turns to others for a while.</summary>
+    public const int MissesBeforeRest = 3;
+
+    // Shots let go at each target that left it standing.
+    private readonly Dictionary<Node, int> _misses = new(ReferenceEqualityComparer.Instance);
+
     private void Finish(IBotSkill skill, SkillStatus status)
     {
+        if (skill is AimSlingshot { Released: true } aim && aim.TargetStillStands
+            || skill is ThrowBall { Thrown: true } throwBall && throwBall.TargetNode is { } && throwBall.TargetStillStands)
+        {
+            var node = skill is AimSlingshot a ? a.TargetNode : ((ThrowBall)skill).TargetNode!;
+            int misses = _misses.TryGetValue(node, out int m) ? m + 1 : 1;
+            _misses[node] = misses;
+            // A target shot at again and again without a fall is hidden or out of reach from here: others first.
+            if (misses % MissesBeforeRest == 0) _resting[node] = _time + SkipFailedFor * 3;
+        }
         Finished.Add((skill.Name, status));
         Log.Debug($"Autoplay: {skill.Name} {status}");
         if (status == SkillStatus.Failed && Key(skill) is { } key) _resting[key] = _time + SkipFailedFor;
@@ -155,6 +170,18 @@ public sealed class AutoplayPlanner
         return null;
     }
 
+    /// <summary>True when no surface of the room stands between <paramref name="from"/> and <paramref name="point"/> (a unit still inside its hole is hidden).</summary>
+    public static bool InSight(Vector3 from, Vector3 point)
+    {
+        var d = point - from;
+        float distance = d.Length();
+        return distance < 0.05f || !Physics.Raycast(from, d / distance, out _, distance - 0.03f, 1 << Layers.Room);
+    }
+
+    // After misses the next point of the target is aimed at.
+    private BotTarget Retarget(BotTarget target)
+        => _misses.TryGetValue(target.Node, out int misses) && misses >= MissesBeforeRest ? target.WithAimChoice(misses / MissesBeforeRest) : target;
+
     // The nearest target the slingshot can reach, else the nearest for the ball thrower.
     private IBotSkill? Shoot(BotControls controls, ProjectileLauncher? launcher, SpawnBall? thrower, List<BotTarget> targets)
     {
@@ -163,15 +190,19 @@ public sealed class AutoplayPlanner
             var pivot = launcher._aimableObject!.Position;
             var gravity = controls.Host.Physics.Gravity;
             var target = targets
-                .Where(t => !Resting(t.Node) && AimSlingshot.CanAim(launcher, pivot, t.AimPoint, gravity))
+                .Where(t => !Resting(t.Node) && InSight(pivot, t.AimPoint) && AimSlingshot.CanAim(launcher, pivot, t.AimPoint, gravity))
                 .OrderBy(t => Vector3.Distance(t.AimPoint, pivot))
                 .FirstOrDefault();
-            if (target is not null) return new AimSlingshot(launcher, target);
+            if (target is not null) return new AimSlingshot(launcher, Retarget(target));
         }
         if (thrower is not null)
         {
             var target = targets.Where(t => !Resting(t.Node)).OrderBy(t => Vector3.Distance(t.AimPoint, controls.EyePosition)).FirstOrDefault();
-            if (target is not null) return new ThrowBall(thrower, () => target.AimPoint, () => target.IsAlive);
+            if (target is not null)
+            {
+                var aim = Retarget(target);
+                return new ThrowBall(thrower, () => aim.AimPoint, () => aim.IsAlive, aim.Node);
+            }
         }
         return null;
     }
@@ -181,7 +212,7 @@ public sealed class AutoplayPlanner
 
     // The right hand's thrower when it is on (the fun mode's, or the Artillery and AirAndWalls scenes').
     private static SpawnBall? Thrower(EngineHost host)
-        => host.FindObjectsOfType<SpawnBall>().FirstOrDefault(s => !s._isLeft && s.IsActiveAndEnabled);
+        => SceneScan.Of(host).All<SpawnBall>().FirstOrDefault(s => !s._isLeft && s.IsActiveAndEnabled);
 
     // A point of the room's surfaces ahead of the player, a little to a random side, that a ball from the thrower reaches.
     private Vector3? RoomPoint(BotControls controls, SpawnBall thrower)

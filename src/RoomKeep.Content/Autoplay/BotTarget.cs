@@ -12,21 +12,32 @@ public sealed class BotTarget
 {
     private readonly MeshRenderer? _renderer;
     private readonly Func<bool> _alive;
+    private readonly Func<bool>? _givenAlive;
     private readonly Vector3 _localAim;
     private Vector3 _lastPosition;
     private bool _seen;
 
-    public BotTarget(Node node, Func<bool>? alive = null)
+    /// <param name="aimChoice">Which point of it to aim at: 0 the middle of its first mesh, then the middles of its next meshes, then its origin, round again.</param>
+    public BotTarget(Node node, Func<bool>? alive = null, int aimChoice = 0)
     {
         Node = node;
+        _givenAlive = alive;
         _alive = alive ?? (() => true);
         _renderer = node.GetComponentInChildren<MeshRenderer>();
-        // The middle of the first mesh: a node's origin is often at its foot or its back.
-        var filter = node.GetComponentInChildren<MeshFilter>();
-        _localAim = filter?.SharedMesh is { } mesh ? node.InverseTransformPoint(filter.Node.TransformPoint(mesh.Bounds.Center)) : Vector3.Zero;
+        // The middle of a mesh: a node's origin is often at its foot or its back.
+        var points = node.GetComponentsInChildren<MeshFilter>()
+            .Where(f => f.SharedMesh is not null)
+            .Take(3)
+            .Select(f => node.InverseTransformPoint(f.Node.TransformPoint(f.SharedMesh!.Bounds.Center)))
+            .Append(Vector3.Zero)
+            .ToList();
+        _localAim = points[Math.Abs(aimChoice) % points.Count];
     }
 
     public Node Node { get; }
+
+    /// <summary>The same target, aimed at another of its points.</summary>
+    public BotTarget WithAimChoice(int aimChoice) => new(Node, _givenAlive, aimChoice);
 
     /// <summary>Its velocity as seen over the last frames (for the lead of a moving unit).</summary>
     public Vector3 Velocity { get; private set; }

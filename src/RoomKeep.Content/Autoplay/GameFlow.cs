@@ -54,7 +54,7 @@ public sealed class GameFlow
         var host = controls.Host;
         if (Shown<ScanMenu>(host) is not null && NamedButton(host, ScanMenuBuilder.NextButtonName) is { } next) return new PressButton(next);
         if (Shown<StartMenuLogic>(host) is { State: StartMenuLogic.MenuState.Choosing } && NamedButton(host, ModeButton(Mode)) is { } mode) return new PressButton(mode);
-        var director = host.FindObjectOfType<LevelLogic>();
+        var director = SceneScan.Of(host).First<LevelLogic>();
         if (director is null) return null;
         if (director != _director)
         {
@@ -150,7 +150,7 @@ public sealed class GameFlow
     }
 
     private static T? Shown<T>(EngineHost host) where T : Component
-        => host.FindObjectOfType<T>() is { } c && c.Node.ActiveInHierarchy ? c : null;
+        => SceneScan.Of(host).First<T>() is { } c && c.Node.ActiveInHierarchy ? c : null;
 
     private static Button? NamedButton(EngineHost host, string name)
         => GameView.Buttons(host).FirstOrDefault(b => b.Node.Name == name);

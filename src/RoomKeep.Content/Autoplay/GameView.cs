@@ -35,31 +35,43 @@ public static class GameView
     public static Button? ButtonNamed(EngineHost host, string caption)
         => Buttons(host).FirstOrDefault(b => string.Equals(b.Text.Trim(), caption, StringComparison.OrdinalIgnoreCase));
 
-    public static ProjectileLauncher? Launcher(EngineHost host) => host.FindObjectOfType<ProjectileLauncher>();
+    public static ProjectileLauncher? Launcher(EngineHost host) => SceneScan.Of(host).First<ProjectileLauncher>();
 
-    public static ShieldLogic? Shield(EngineHost host) => host.FindObjectOfType<ShieldLogic>();
+    public static ShieldLogic? Shield(EngineHost host) => SceneScan.Of(host).First<ShieldLogic>();
 
-    public static CastleLogic? Castle(EngineHost host) => host.FindObjectOfType<CastleLogic>();
+    public static CastleLogic? Castle(EngineHost host) => SceneScan.Of(host).First<CastleLogic>();
 
     /// <summary>Practice targets still standing.</summary>
     public static List<BotTarget> Targets(EngineHost host)
-        => host.FindObjectsOfType<TargetLogic>().Select(t => new BotTarget(t.Node)).Where(t => t.IsAlive).ToList();
+        => SceneScan.Of(host).All<TargetLogic>().Select(t => new BotTarget(t.Node)).Where(t => t.IsAlive).ToList();
 
     /// <summary>Enemy units in the room still standing (not those inside a portal's world).</summary>
     public static List<BotTarget> Enemies(EngineHost host)
     {
         var list = new List<BotTarget>();
-        foreach (var s in host.FindObjectsOfType<AIShooter>())
+        foreach (var s in SceneScan.Of(host).All<AIShooter>())
             if (!s._drivenByAIWorld) list.Add(new BotTarget(s.Node, () => !s._killed));
-        foreach (var b in host.FindObjectsOfType<AIBomber>()) list.Add(new BotTarget(b.Node));
-        foreach (var w in host.FindObjectsOfType<AIWallAimer>()) list.Add(new BotTarget(w.Node));
+        foreach (var b in SceneScan.Of(host).All<AIBomber>()) list.Add(new BotTarget(b.Node));
+        foreach (var w in SceneScan.Of(host).All<AIWallAimer>()) list.Add(new BotTarget(w.Node));
         list.RemoveAll(t => !t.IsAlive);
         return list;
     }
 
     /// <summary>Enemy shots in flight: their bodies, for the flight's prediction.</summary>
     public static List<Rigidbody> EnemyShots(EngineHost host)
-        => host.FindObjectsOfType<Projectile>()
+        => SceneScan.Of(host).All<Projectile>()
+            .Where(p => p.Node.CompareTag(EnemyShotTag))
+            .Select(p => p.Node.GetComponentInChildren<Rigidbody>())
+            .Where(r => r is not null && !r.IsKinematic)
+            .Select(r => r!)
+            .ToList();
+
+    /// <summary>
+    /// Enemy shots in flight under <paramref name="parent"/> (the play area's spawn parent, where
+    /// the enemies put their shots): the shield's watch, which comes many times a second, walks only that.
+    /// </summary>
+    public static List<Rigidbody> EnemyShotsUnder(Node parent)
+        => parent.GetComponentsInChildren<Projectile>()
             .Where(p => p.Node.CompareTag(EnemyShotTag))
             .Select(p => p.Node.GetComponentInChildren<Rigidbody>())
             .Where(r => r is not null && !r.IsKinematic)
@@ -68,7 +80,7 @@ public static class GameView
 
     /// <summary>Crystals and health pickups a hand can take: grabbable, not yet counted and not flying in.</summary>
     public static List<Grabbable> LooseCrystals(EngineHost host)
-        => host.FindObjectsOfType<CrystalLogic>()
+        => SceneScan.Of(host).All<CrystalLogic>()
             .Where(c => !c.IsCollected && c._moveTimer <= 0f && c.Node.ActiveInHierarchy)
             .Select(c => c.GetComponent<Grabbable>())
             .Where(g => g is not null && g.IsActiveAndEnabled && !g.IsGrabbed)

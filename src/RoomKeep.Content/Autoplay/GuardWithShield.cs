@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Headset;
@@ -21,7 +22,7 @@ public sealed class GuardWithShield : IBotSkill
     public const float Lookahead = 2.5f;
 
     /// <summary>How often the bot looks for shots, seconds (the prediction follows the chosen one every frame).</summary>
-    public const float ScanInterval = 0.05f;
+    public const float ScanInterval = 0.1f;
 
     /// <summary>How fast the shield hand moves: a block is a quick snap, faster than the other hand's work.</summary>
     public const float HandSpeed = 6f;
@@ -35,6 +36,8 @@ public sealed class GuardWithShield : IBotSkill
     private Vector3 _grip;
     private List<Rigidbody> _shots = new();
     private Vector3? _guardDirection;
+    private Node? _spawnParent;
+    private bool _lookedForParent;
 
     public GuardWithShield(ShieldLogic shield, HandSide hand = HandSide.Left)
     {
@@ -111,7 +114,13 @@ public sealed class GuardWithShield : IBotSkill
         if (_scanTimer <= 0f)
         {
             _scanTimer = ScanInterval;
-            _shots = GameView.EnemyShots(controls.Host);
+            // PERF: the shots are looked for under the play area's spawn parent when there is one, not in the whole scene.
+            if (!_lookedForParent || (_spawnParent is not null && !Engine.Exists(_spawnParent)))
+            {
+                _lookedForParent = true;
+                _spawnParent = SceneScan.Of(controls.Host).First<WorldAreaLogic>()?.GetSpawnParent();
+            }
+            _shots = _spawnParent is not null && Engine.Exists(_spawnParent) ? GameView.EnemyShotsUnder(_spawnParent) : GameView.EnemyShots(controls.Host);
         }
         var gravity = controls.Host.Physics.Gravity;
         Threat = null;

@@ -24,8 +24,9 @@ public sealed class ThrowBall : IBotSkill
     private bool _thrown;
     private Vector3 _correction;
 
-    public ThrowBall(SpawnBall thrower, Func<Vector3> target, Func<bool>? stillWanted = null)
+    public ThrowBall(SpawnBall thrower, Func<Vector3> target, Func<bool>? stillWanted = null, Node? targetNode = null)
     {
+        TargetNode = targetNode;
         _thrower = thrower;
         _target = target;
         _stillWanted = stillWanted ?? (() => true);
@@ -35,6 +36,12 @@ public sealed class ThrowBall : IBotSkill
     public string Name => "ThrowBall";
 
     public bool Thrown => _thrown;
+
+    /// <summary>The unit thrown at, if it is one (not a point of the room).</summary>
+    public Node? TargetNode { get; }
+
+    /// <summary>True while what was thrown at still stands.</summary>
+    public bool TargetStillStands => _stillWanted();
 
     public SkillStatus Act(BotControls controls, float deltaTime)
     {

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using RoomKeep.Desktop;
+using RoomKeep.Content;
 using RoomKeep.Content.Autoplay;
+using RoomKeep.Game.Waves;
 using RoomKeep.Content.Scenes;
 using RoomKeep.Desktop.Rendering;
 using RoomKeep.Platform.Headset;
@@ -67,9 +69,8 @@ public sealed class RenderBenchmark : IBenchmark
 
         var (small, whole) = UploadTimes();
 
-        // A scene in play with the bot at the controls: the processed room, the castle, shots and cracks.
-        // TODO: the game scene mid-match once its director is there; the Range scene until then.
-        double playedFps = BotFps(app, "Range");
+        // The game scene mid-match with the bot at the controls: the processed room, the castle, enemies, shots and cracks.
+        double playedFps = MatchFps(app, out string reached);
 
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
@@ -83,17 +84,27 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"3-vertex update of a 60k mesh, us",-44} {small,12:0.0}");
         output.WriteLine($"{"whole uv channel of a 60k mesh, us",-44} {whole,12:0.0}");
         output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
-        output.WriteLine($"{"Range fps, the bot playing (1280x720)",-44} {playedFps,12:0.0}   target >= {TargetFps} {(playedFps >= TargetFps ? "met" : "not met")}");
+        output.WriteLine($"{"BaseScene fps mid-match, the bot playing",-44} {playedFps,12:0.0}   target >= {TargetFps} {(playedFps >= TargetFps ? "met" : "not met")} ({reached})");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return fps >= TargetFps && playedFps >= TargetFps;
     }
 
-    // Frames per second of a scene played by the bot, after the room's processing and a few shots' warm-up.
-    private static double BotFps(DesktopApp app, string scene)
+    // Frames per second of the game scene once the bot, started from the program's start, has
+    // brought it into the match and the first enemies are out (stepped there without drawing).
+    private static double MatchFps(DesktopApp app, out string reached)
     {
-        app.Host.Rig.Script = new AutoPlayer(app.Host);
-        app.Host.SceneLoader.LoadScene(scene);
-        Frames(app, 240);
+        var host = app.Host;
+        host.Rig.Script = new AutoPlayer(host);
+        host.SceneLoader.LoadScene(GameContent.StartupSceneName);
+        WaveLogic? waves = null;
+        for (int i = 0; i < 30 * 120 && waves is not { _waveState: WaveLogic.WaveState.Spawning or WaveLogic.WaveState.WaitingToComplete }; i++)
+        {
+            host.Step(1f / 30f);
+            using var scope = host.Enter();
+            waves = host.FindObjectOfType<WaveLogic>();
+        }
+        reached = waves is null ? "no match reached" : $"wave {waves._currentWaveIndex + 1}, {waves._waveState}";
+        Frames(app, 60);
         var clock = Stopwatch.StartNew();
         const int measured = 300;
         Frames(app, measured);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RoomKeep.Content;
 using RoomKeep.Content.Autoplay;
+using RoomKeep.Game.Level;
 using RoomKeep.Game.Weapons;
 using RoomKeep.Platform.Core;
 
@@ -20,34 +21,66 @@ public class AutoplayPictureTests
     private const int Width = 1280, Height = 720;
     private const float FovY = 70f * MathF.PI / 180f;
 
-    private sealed record Replay(Vector3 Eye, Quaternion Look, List<Vector3> Trajectory, int ShotsFired);
+    private sealed record Replay(Vector3 Eye, Quaternion Look, List<Vector3> Trajectory, int ShotsFired, int Frame, string? State);
 
     private static readonly Lazy<Screenshot> Playing = new(() => Shot("Slingshot", Frames));
     private static readonly Lazy<Replay> Headless = new(() => Run("Slingshot", Frames));
 
-    private static Screenshot Shot(string scene, int frames)
+    // The whole game from the program's start (no scene named): the frame of a pull in the target practice, found by the replay.
+    private static readonly Lazy<Replay> GameHeadless = new(() => Run(null, HeldPullFrame(null, 200, 700)));
+    private static readonly Lazy<Screenshot> GamePlaying = new(() => Shot(null, GameHeadless.Value.Frame));
+
+    private static Screenshot Shot(string? scene, int frames)
     {
         var dir = Directory.CreateTempSubdirectory("roomkeep-autoplay-").FullName;
         var path = Path.Combine(dir, "shot.png");
-        var (code, output) = ProgramRun.Exec(new[] { "--scene", scene, "--autoplay", "--screenshot", path, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" }, TimeSpan.FromSeconds(120));
+        var args = new List<string> { "--autoplay", "--screenshot", path, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" };
+        if (scene is not null) args.AddRange(new[] { "--scene", scene });
+        var (code, output) = ProgramRun.Exec(args, TimeSpan.FromSeconds(180));
         Assert.True(code == 0 && File.Exists(path), $"exit {code}:\n{output}");
         var shot = new Screenshot(path);
         if (Environment.GetEnvironmentVariable("ROOMKEEP_KEEP_SHOTS") is null) Directory.Delete(dir, true);
         return shot;
     }
 
-    private static Replay Run(string scene, int frames)
+    private static EngineHost Start(string? scene, out AutoPlayer bot)
     {
-        using var host = new EngineHost(new EngineHostOptions { Seed = 7, CatchExceptions = false, PersistentDataPath = Directory.CreateTempSubdirectory("roomkeep-visual-").FullName });
+        var host = new EngineHost(new EngineHostOptions { Seed = 7, CatchExceptions = true, PersistentDataPath = Directory.CreateTempSubdirectory("roomkeep-visual-").FullName });
         GameContent.Register(host);
-        var bot = AutoPlayer.Attach(host);
-        host.SceneLoader.LoadScene(scene);
+        bot = AutoPlayer.Attach(host);
+        host.SceneLoader.LoadScene(scene ?? GameContent.StartupSceneName);
+        return host;
+    }
+
+    private static bool Pulling(EngineHost host)
+    {
+        using var scope = host.Enter();
+        return host.FindObjectOfType<ProjectileLauncher>()?._trajectoryLine is { } line && line.Node.ActiveInHierarchy;
+    }
+
+    // A frame in the middle of a pull held for at least ten frames, between the two frame counts.
+    private static int HeldPullFrame(string? scene, int from, int to)
+    {
+        using var host = Start(scene, out _);
+        int held = 0;
+        while (host.Clock.FrameCount < to)
+        {
+            host.Step(FrameStep);
+            held = Pulling(host) ? held + 1 : 0;
+            if (held >= 10 && host.Clock.FrameCount - 5 >= from) return host.Clock.FrameCount - 5;
+        }
+        throw new InvalidOperationException($"no held pull between frames {from} and {to}");
+    }
+
+    private static Replay Run(string? scene, int frames)
+    {
+        using var host = Start(scene, out var bot);
         while (host.Clock.FrameCount < frames) host.Step(FrameStep);
         using var scope = host.Enter();
         var eye = host.Rig.CentreEye;
         var line = host.FindObjectOfType<ProjectileLauncher>()!._trajectoryLine!;
         var points = line.Node.ActiveInHierarchy ? Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToList() : new List<Vector3>();
-        return new Replay(eye.Position, eye.Rotation, points, bot.Planner.ShotsFired);
+        return new Replay(eye.Position, eye.Rotation, points, bot.Planner.ShotsFired, frames, host.FindObjectOfType<LevelLogic>()?.GetState().ToString());
     }
 
     private static Vector2? Project(Replay view, Vector3 world)
@@ -65,11 +98,19 @@ public class AutoplayPictureTests
 
     [VisualFact]
     public void At_the_pictures_frame_the_bot_holds_a_pull_and_the_window_draws_its_trajectory_where_the_replay_puts_it()
+        => TrajectoryShown(Headless.Value, Playing.Value);
+
+    [VisualFact]
+    public void In_the_whole_game_from_the_programs_start_the_bot_reaches_the_target_practice_and_its_pull_shows_in_the_window()
     {
-        var replay = Headless.Value;
-        var shot = Playing.Value;
+        Assert.Equal(nameof(LevelLogic.LevelState.TargetPractice), GameHeadless.Value.State);
+        TrajectoryShown(GameHeadless.Value, GamePlaying.Value);
+    }
+
+    private static void TrajectoryShown(Replay replay, Screenshot shot)
+    {
         Assert.True(replay.Trajectory.Count > 0, "the replay holds no pull at the picture's frame");
-        Assert.True(replay.ShotsFired >= 1, "the bot had not shot yet");
+        Assert.True(replay.ShotsFired >= 1 || replay.State is not null, "the bot had not shot yet");
         // Points along the middle of the drawn line, each with a little room for the line's width and rounding.
         var onScreen = replay.Trajectory.Skip(3).Take(12).Select(p => Project(replay, p)).OfType<Vector2>().ToList();
         Assert.True(onScreen.Count >= 5, $"only {onScreen.Count} trajectory points in the picture");

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using RoomKeep.Desktop;
 using RoomKeep.Content.Levels;
+using RoomKeep.Content;
+using RoomKeep.Content.Autoplay;
+using RoomKeep.Game.Waves;
 using RoomKeep.Content.Scenes;
 using RoomKeep.Desktop.Rendering;
 using RoomKeep.Platform.Headset;
@@ -68,6 +71,9 @@ public sealed class RenderBenchmark : IBenchmark
         var (small, whole) = UploadTimes();
         double wavesFps = WavesMidMatch(app, data, out string wavesState);
 
+        // The game scene mid-match with the bot at the controls: the processed room, the castle, enemies, shots and cracks.
+        double playedFps = MatchFps(app, out string reached);
+
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
@@ -81,8 +87,9 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"3-vertex update of a 60k mesh, us",-44} {small,12:0.0}");
         output.WriteLine($"{"whole uv channel of a 60k mesh, us",-44} {whole,12:0.0}");
         output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
+        output.WriteLine($"{"BaseScene fps mid-match, the bot playing",-44} {playedFps,12:0.0}   target >= {TargetFps} {(playedFps >= TargetFps ? "met" : "not met")} ({reached})");
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return fps >= TargetFps && wavesFps >= TargetFps;
+        return fps >= TargetFps && wavesFps >= TargetFps && playedFps >= TargetFps;
     }
 
     // The Waves scene in the bundled room with the busy bench level: played on without drawing
@@ -103,6 +110,28 @@ public sealed class RenderBenchmark : IBenchmark
         const int measured = 120;
         Frames(app, measured);
         state = $"{waves._enemies.Count} enemies, {waves._activePortals.Count} portals, {app.Stats!.DrawCalls} draw calls";
+        return measured / clock.Elapsed.TotalSeconds;
+    }
+
+    // Frames per second of the game scene once the bot, started from the program's start, has
+    // brought it into the match and the first enemies are out (stepped there without drawing).
+    private static double MatchFps(DesktopApp app, out string reached)
+    {
+        var host = app.Host;
+        host.Rig.Script = new AutoPlayer(host);
+        host.SceneLoader.LoadScene(GameContent.StartupSceneName);
+        WaveLogic? waves = null;
+        for (int i = 0; i < 30 * 120 && waves is not { _waveState: WaveLogic.WaveState.Spawning or WaveLogic.WaveState.WaitingToComplete }; i++)
+        {
+            host.Step(1f / 30f);
+            using var scope = host.Enter();
+            waves = host.FindObjectOfType<WaveLogic>();
+        }
+        reached = waves is null ? "no match reached" : $"wave {waves._currentWaveIndex + 1}, {waves._waveState}";
+        Frames(app, 60);
+        var clock = Stopwatch.StartNew();
+        const int measured = 300;
+        Frames(app, measured);
         return measured / clock.Elapsed.TotalSeconds;
     }
 

@@ -66,9 +66,12 @@ public sealed class CommandLineOptions
     /// <summary>Check every file under content/ and exit (no window).</summary>
     public bool CheckContent { get; private set; }
 
+    /// <summary>The bot plays: it drives the head, hands and buttons instead of the mouse and keys.</summary>
+    public bool Autoplay { get; private set; }
+
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--level FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
-        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync]\n" +
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--autoplay]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
         "       RoomKeep --export-room FILE.ply [--room FILE]\n" +
@@ -149,6 +152,7 @@ public sealed class CommandLineOptions
                     (o.JoinAddress, o.JoinPort) = Address(a, Text());
                     break;
                 case "--net-key": o.NetKey = Text(); break;
+                case "--autoplay": o.Autoplay = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
@@ -178,5 +182,7 @@ public sealed class CommandLineOptions
         if (o.RecordClip is not null && o.Script is not null && o.Scene is not null)
             throw new ArgumentException("--scene does not go with --record-clip and --script: a scripted recording runs without a scene.");
         if (o.MakeEnvelope is not null && o.RecordClip is not null) throw new ArgumentException("--make-envelope and --record-clip do not go together.");
+        // Both would drive the same rig; the bot would win and the script would play no part.
+        if (o.Autoplay && (o.Script is not null || o.RecordClip is not null)) throw new ArgumentException("--autoplay does not go with --script or --record-clip: the bot drives the rig itself.");
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RoomKeep.Content;
+using RoomKeep.Content.Autoplay;
 using RoomKeep.Content.Clips;
 using RoomKeep.Content.Levels;
 using RoomKeep.Content.Tools;
@@ -130,6 +131,12 @@ public sealed class DesktopApp : IDisposable
                 _host.Log.Error(Sentence($"Input script not loaded: {e.Message}") + (_options.Screenshot is not null ? " The screenshot run stops." : " Playing on without it."));
                 if (_options.Screenshot is not null) return false;
             }
+        }
+        if (_options.Autoplay)
+        {
+            rig.Script = new AutoPlayer(_host);
+            // The bot's picture must not depend on where the mouse happens to be either.
+            if (_options.Screenshot is not null) rig.Input = null;
         }
         // A live recording samples the rig from the first physics step (a scripted one runs without a window).
         if (_options.RecordClip is not null) _recorder = ClipRecorder.Attach(_host, _options.Frames ?? ActingClipFile.MaxFrames);

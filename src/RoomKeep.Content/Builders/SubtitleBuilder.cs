@@ -25,6 +25,8 @@ public static class SubtitleBuilder
             c.PixelsPerMetre = PixelsPerMetre;
             c.BackgroundColor = InterfaceLook.PanelColour;
         });
+        // Words only: the pointer passes through to the buttons behind them.
+        panel.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         var label = InterfaceLook.Label(panel, "Words", new UiRect(14, 6, PanelSize.X * PixelsPerMetre - 28, PanelSize.Y * PixelsPerMetre - 12), "", TextSize);
         label.WordWrap = true;
         var lines = new Dictionary<AudioClipDef, string>();

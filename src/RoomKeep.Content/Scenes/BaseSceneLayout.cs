@@ -20,8 +20,8 @@ public sealed class BaseSceneLayout : Component
     public const float SeatedPitch = -20f, StandingPitch = -28f;
     /// <summary>The world text stands beyond the castle, a little below the eyes: titles and countdown in view while the player watches the castle.</summary>
     public const float WorldTextBelowEye = 0.2f, WorldTextBeyond = 0.6f;
-    /// <summary>The message box keeps this height below the eyes, so it sits in view while the player looks down at the castle.</summary>
-    public const float MessageBelowEye = 0.1f;
+    /// <summary>The message box's height is kept so that it stands this many degrees above the middle of the starting view, above the castle the player looks down at.</summary>
+    public const float MessageAboveView = 12f;
 
     public SceneModelManager? _manager;
     public Node? _worldArea;
@@ -100,7 +100,8 @@ public sealed class BaseSceneLayout : Component
             _light.Position = Eye + new Vector3(0, 0.8f, 0) - facing * 0.2f;
             _light.LookAt(top);
         }
-        if (Engine.Exists(_messageBox)) _messageBox._positionY = Eye.Y - MessageBelowEye;
+        if (Engine.Exists(_messageBox))
+            _messageBox._positionY = Eye.Y - _messageBox._distance * MathF.Tan((-pitch - MessageAboveView) * MathF.PI / 180f);
         if (Engine.Exists(_worldText)) _worldText.Position = new Vector3(top.X, Eye.Y - WorldTextBelowEye, top.Z) + facing * WorldTextBeyond;
     }
 

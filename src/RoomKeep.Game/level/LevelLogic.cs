@@ -202,7 +202,6 @@ public sealed partial class LevelLogic : Component
 
     private void OnLoaded()
     {
-        if (_hasSceneLoaded) return;
         _hasSceneLoaded = true;
         Log.Info("Successully loaded scene model");
     }

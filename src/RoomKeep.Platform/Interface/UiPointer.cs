@@ -78,9 +78,18 @@ public sealed class UiPointer : IEngineSystem
     {
         (Canvas, Vector2, float)? best = null;
         foreach (var c in _canvases)
-            if (c.Raycast(origin, direction) is { } r && (best is null || r.Distance < best.Value.Item3))
+            if (SeenByPointer(c) && c.Raycast(origin, direction) is { } r && (best is null || r.Distance < best.Value.Item3))
                 best = (c, r.Pixel, r.Distance);
         return best;
+    }
+
+    // A canvas whose own group does not block rays (subtitles, say) lets the pointer through to what lies behind it.
+    private static bool SeenByPointer(Canvas canvas)
+    {
+        var components = canvas.Node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, BlocksRaycasts: false }) return false;
+        return true;
     }
 
     /// <summary>The topmost element that takes the pointer at a canvas pixel, or null.</summary>

@@ -15,7 +15,7 @@ using static RoomKeep.Game.Level.LevelLogic;
 namespace RoomKeep.Tests.Content.Scenes;
 
 /// <summary>
-/// The game scene in the headless host on the bundled living room: either started on its own (no
+/// The game scene in the headless host on a bundled room (the living room unless named): either started on its own (no
 /// game master) or through the start-up scene with a game master in a chosen mode, sharing a data
 /// folder so that a second fixture reads what the first saved. Presses buttons with the rig's
 /// pointer and shoots practice targets with real player shots.
@@ -25,10 +25,10 @@ internal sealed class BaseSceneFixture : IDisposable
     public const float Dt = 1f / 30f;
     public readonly TestHost T;
 
-    public BaseSceneFixture(GameMaster.GameMode? mode = null, string? dataDir = null, int seed = 21, Action<SetupData.SaveData>? save = null)
+    public BaseSceneFixture(GameMaster.GameMode? mode = null, string? dataDir = null, int seed = 21, Action<SetupData.SaveData>? save = null, string room = "living_room")
     {
         T = new TestHost(seed, dataDir);
-        T.Host.SceneModel.Source.RoomOverride = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", "living_room.json"));
+        T.Host.SceneModel.Source.RoomOverride = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", room + ".json"));
         GameContent.Register(T.Host);
         if (mode is { } m)
         {
@@ -58,9 +58,13 @@ internal sealed class BaseSceneFixture : IDisposable
 
     public void RunFor(float seconds) => T.RunFor(seconds, Dt);
 
-    /// <summary>Points the right hand at the middle of <paramref name="element"/> and pulls the trigger once.</summary>
+    /// <summary>
+    /// Points the right hand at the middle of <paramref name="element"/> and pulls the trigger once,
+    /// after the time a box just shown takes to glide to its place.
+    /// </summary>
     public void Press(UiElement element)
     {
+        RunFor(0.6f);
         var r = element.Rect;
         var at = element.Canvas!.PixelToWorld(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         Play(0.2f, "0 reach right 0.4", FormattableString.Invariant($"0 point right {at.X} {at.Y} {at.Z}"), "0.05 press right trigger");

@@ -152,6 +152,22 @@ public class BaseSceneFlowTests
         }
     }
 
+    [Theory]
+    [InlineData("bedroom")]
+    [InlineData("odd_room")]
+    [InlineData("large_hall")]
+    public void In_every_bundled_room_the_castle_is_placed_in_view_and_the_practice_target_stands_free(string room)
+    {
+        using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer, room: room);
+        PlaySetup(f);
+        var eye = f.Host.Rig.CentreEye;
+        var toCastle = Vector3.Normalize(f.Director._worldAreaLogic!.GetCastle()!.Position - eye.Position);
+        Assert.True(Vector3.Dot(toCastle, eye.Forward) > 0.8f, "the castle is not ahead of the player");
+        Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
+        Assert.NotEmpty(f.Targets());
+        Assert.Empty(f.T.Log.Texts(LogLevel.Error));
+    }
+
     [Fact]
     public void The_narrators_words_show_as_subtitles_while_it_speaks()
     {

@@ -99,6 +99,30 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_panel_that_does_not_block_rays_lets_a_press_through_to_the_button_behind_it()
+    {
+        using var t = new TestHost();
+        ScriptedRig.With(t, "0 move 0 1.6 0", $"0 point right {At(200, 125)}", "0.1 press right trigger");
+        var (_, button, _, _) = Panel(t);
+        CanvasGroup front = null!;
+        t.Host.Build(() =>
+        {
+            // Between the hand (0.6 m out along the ray) and the panel.
+            var node = new Node("InFront") { LocalPosition = new Vector3(0, 1.6f, 0.8f) };
+            node.AddComponent<Canvas>(c => c.Size = new Vector2(0.4f, 0.3f));
+            front = node.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        });
+        t.RunFor(0.3f);
+        Assert.Equal(1, button.ClickCount);
+
+        // Blocking again, it catches the next press.
+        front.BlocksRaycasts = true;
+        ScriptedRig.With(t, "0 move 0 1.6 0", $"0 point right {At(200, 125)}", "0.1 press right trigger");
+        t.RunFor(0.3f);
+        Assert.Equal(1, button.ClickCount);
+    }
+
+    [Fact]
     public void Ray_from_behind_the_panel_does_not_hit_it()
     {
         using var t = new TestHost();

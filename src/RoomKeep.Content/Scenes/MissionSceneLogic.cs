@@ -32,6 +32,9 @@ public sealed class MissionSceneLogic : Component
     public const float StartPitch = -30f;
     public const string TableName = "coffee table";
 
+    /// <summary>Without a coffee table the props lie on the floor this far ahead of the player: in view, short of the characters.</summary>
+    public const float FloorPropsAhead = 0.95f;
+
     /// <summary>How far a point may be moved to reach the navigation mesh.</summary>
     public const float NavSearch = 1.5f;
 
@@ -111,12 +114,14 @@ public sealed class MissionSceneLogic : Component
 
         // The things to grab and the bell: along the coffee table's top, or on the floor ahead of the player.
         var table = room.Furniture.FirstOrDefault(f => string.Equals(f.Name, TableName, StringComparison.OrdinalIgnoreCase));
-        var top = table is not null ? table.Center + new Vector3(0, table.Size.Y / 2, 0) : stand + facing * 0.6f;
+        var top = table is not null ? table.Center + new Vector3(0, table.Size.Y / 2, 0) : stand + facing * FloorPropsAhead;
         var spread = table is not null ? Math.Min(0.32f, table.Size.X / 2 - 0.1f) : 0.35f;
         // Lantern, map and bell along the table, low enough that none stands in the line to the characters' feet.
-        if (Engine.Exists(_lantern)) _lantern.SetPositionAndRotation(top - right * spread, turn);
-        if (Engine.Exists(_map)) _map.SetPositionAndRotation(top, turn);
-        if (Engine.Exists(_bell)) _bell.Node.SetPositionAndRotation(top + right * spread, turn * VectorMath.AroundUp(90f));
+        if (Engine.Exists(_lantern)) _lantern.SetPositionAndRotation(OnTop(room, top - right * spread), turn);
+        // On the floor the map lies beside the lantern rather than in the middle, clear of the line to the characters' feet.
+        var mapSpot = table is not null ? top : top - right * spread * 0.45f - facing * 0.15f;
+        if (Engine.Exists(_map)) _map.SetPositionAndRotation(OnTop(room, mapSpot), turn);
+        if (Engine.Exists(_bell)) _bell.Node.SetPositionAndRotation(OnTop(room, top + right * spread), turn * VectorMath.AroundUp(90f));
 
         if (Engine.Exists(_light))
         {
@@ -135,6 +140,15 @@ public sealed class MissionSceneLogic : Component
             nearest = Math.Min(nearest, Vector3.Dot(wall.Position - room.Floor.Position, direction));
         }
         return nearest;
+    }
+
+    // A spot on the floor that lies under furniture (a bed, a chair) is moved up onto its top.
+    private static Vector3 OnTop(RoomDescription room, Vector3 spot)
+    {
+        foreach (var f in room.Furniture)
+            if (f.Contains(spot with { Y = f.Center.Y }, 0.05f) && spot.Y < f.Center.Y + f.Size.Y / 2)
+                spot.Y = f.Center.Y + f.Size.Y / 2;
+        return spot;
     }
 
     private static void OntoNavMesh(Node point)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Game.Characters;

@@ -48,6 +48,7 @@ public class MissionSceneTests : IDisposable
     [InlineData("living_room")]
     [InlineData("bedroom")]
     [InlineData("large_hall")]
+    [InlineData("odd_room")]
     public void Once_the_room_is_processed_the_points_lie_on_the_navigation_mesh_and_the_lookout_waits_unlit(string room)
     {
         var logic = Load(room);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using RoomKeep.Desktop;
+using RoomKeep.Content.Levels;
 using RoomKeep.Content;
 using RoomKeep.Content.Autoplay;
 using RoomKeep.Game.Waves;
@@ -26,7 +27,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "Sandbox frame rate, 2,000 meshes vs one mesh, dirty-range uploads (needs a display)";
+    public string Description => "Sandbox and Waves mid-match frame rates, 2,000 meshes vs one mesh, dirty-range uploads (needs a display)";
 
     public bool Run(TextWriter output)
     {
@@ -68,6 +69,7 @@ public sealed class RenderBenchmark : IBenchmark
         double merged = Measure(app, "BenchMerged", out int mergedCalls);
 
         var (small, whole) = UploadTimes();
+        double wavesFps = WavesMidMatch(app, data, out string wavesState);
 
         // The game scene mid-match with the bot at the controls: the processed room, the castle, enemies, shots and cracks.
         double playedFps = MatchFps(app, out string reached);
@@ -81,12 +83,34 @@ public sealed class RenderBenchmark : IBenchmark
         output.WriteLine($"{"2,000 meshes: renderer CPU ms per frame",-44} {separate,12:0.000}   ({separateCalls} draw calls)");
         output.WriteLine($"{"1 mesh, same triangles: CPU ms per frame",-44} {merged,12:0.000}   ({mergedCalls} draw calls)");
         output.WriteLine($"{"ratio separate / merged",-44} {separate / merged,12:0.0}x");
+        output.WriteLine($"{"Waves mid-match frames per second (1280x720)",-44} {wavesFps,12:0.0}   target >= {TargetFps} {(wavesFps >= TargetFps ? "met" : "not met")}   ({wavesState})");
         output.WriteLine($"{"3-vertex update of a 60k mesh, us",-44} {small,12:0.0}");
         output.WriteLine($"{"whole uv channel of a 60k mesh, us",-44} {whole,12:0.0}");
         output.WriteLine($"{"ratio whole / 3-vertex",-44} {whole / small,12:0.0}x");
         output.WriteLine($"{"BaseScene fps mid-match, the bot playing",-44} {playedFps,12:0.0}   target >= {TargetFps} {(playedFps >= TargetFps ? "met" : "not met")} ({reached})");
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return fps >= TargetFps && playedFps >= TargetFps;
+        return fps >= TargetFps && wavesFps >= TargetFps && playedFps >= TargetFps;
+    }
+
+    // The Waves scene in the bundled room with the busy bench level: played on without drawing
+    // until its enemies are out and its portals open, then drawn.
+    private static double WavesMidMatch(DesktopApp app, string data, out string state)
+    {
+        var host = app.Host;
+        if (!MatchLevel.IsChosen(host.Catalog) && !MatchLevel.TryChoose(host, BenchLevel.Write(data), out var error)) throw new InvalidOperationException(error);
+        host.SceneLoader.LoadScene("Waves");
+        host.Step(1f / 60f);
+        var logic = host.FindObjectOfType<WavesSceneLogic>()!;
+        host.RunUntil(() => logic.MatchStarted, 30f, 1f / 60f);
+        using (host.Enter()) logic.SetInvulnerable(true);
+        var waves = logic._waves!;
+        host.RunUntil(() => waves._enemies.Count >= BenchLevel.Enemies && waves._activePortals.Count >= BenchLevel.Portals, 30f, 1f / 60f);
+        Frames(app, 30);
+        var clock = Stopwatch.StartNew();
+        const int measured = 120;
+        Frames(app, measured);
+        state = $"{waves._enemies.Count} enemies, {waves._activePortals.Count} portals, {app.Stats!.DrawCalls} draw calls";
+        return measured / clock.Elapsed.TotalSeconds;
     }
 
     // Frames per second of the game scene once the bot, started from the program's start, has

@@ -5,6 +5,8 @@ using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.SceneModel;
+using RoomKeep.Platform.SceneModel.Scan;
+using RoomKeep.Platform.SceneModel.Scan.Fitting;
 
 namespace RoomKeep.Bench;
 
@@ -71,11 +73,77 @@ public sealed class RoomBenchmark : IBenchmark
         output.WriteLine($"target: 60k room processed in <= 300 ms: {at60.Total:0} ms {(total ? "met" : "MISSED")}");
         output.WriteLine($"target: neighbour links >= 50x faster than pairwise at 60k: {at60.Pairwise / at60.Links:0}x {(links ? "met" : "MISSED")}");
         output.WriteLine($"target: damage hit at 200k within 1.2x of 20k: {hitRatio:0.00}x {(hit ? "met" : "MISSED")}");
-        return total && links && hit;
+        bool scan = ImportedScan(basis, output);
+        return total && links && hit && scan;
     }
 
+    /// <summary>
+    /// A 200k-triangle synthetic scan of the living room (noise, holes, clutter) written as binary
+    /// PLY and imported: reading, plane fitting and processing, each the faster of two runs; then
+    /// the real scan beside the repository (../shared/scans), when this machine has it.
+    /// </summary>
+    private static bool ImportedScan(RoomDescription basis, TextWriter output)
+    {
+        var scan = SyntheticScan.Make(RoomOfSize(basis, 212_000), new SyntheticScan.Options(Noise: 0.005f, Seed: 9));
+        string path = Path.Combine(Path.GetTempPath(), $"roomkeep-bench-scan-{Environment.ProcessId}.ply");
+        File.WriteAllBytes(path, PlyWriter.Write(scan.Positions, scan.Indices));
+        bool met;
+        try
+        {
+            met = MeasureScan(path, "imported synthetic scan (binary PLY, 5 mm noise, holes, clutter)", output, withTargets: true);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        if (RealScanPath() is string real) MeasureScan(real, "the real scan " + Path.GetFileName(real) + " (no targets: a smaller scan)", output, withTargets: false);
+        else output.WriteLine("the real scan ../shared/scans/scanned-room.ply is not on this machine: its row is left out");
+        return met;
+    }
+
+    private static bool MeasureScan(string path, string label, TextWriter output, bool withTargets)
+    {
+        double read = double.MaxValue, fit = double.MaxValue, process = double.MaxValue;
+        int triangles = 0;
+        for (int run = 0; run < 2; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            var mesh = ScanRoomLoader.Read(path, ScanImportOptions.Default);
+            read = Math.Min(read, sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            ScanPlaneFitter.Fit(mesh);
+            fit = Math.Min(fit, sw.Elapsed.TotalMilliseconds);
+            var room = ScanRoomLoader.Load(path, ScanImportOptions.Default);
+            var result = Measure(room, pairwiseFully: false, withPairwise: false);
+            process = Math.Min(process, result.Total);
+            triangles = result.Triangles;
+        }
+        output.WriteLine();
+        output.WriteLine($"{label}: {triangles} triangles");
+        output.WriteLine($"  reading {read,8:0.0} ms   fitting {fit,8:0.0} ms   processing {process,8:0.0} ms");
+        if (!withTargets) return true;
+        bool readFit = read + fit <= ScanReadFitTarget, processed = process <= ScanProcessTarget, size = triangles >= 200_000;
+        output.WriteLine($"target: scan of at least 200k triangles: {triangles} {(size ? "met" : "MISSED")}");
+        output.WriteLine($"target: scan reading + fitting <= {ScanReadFitTarget} ms: {read + fit:0} ms {(readFit ? "met" : "MISSED")}");
+        output.WriteLine($"target: scan processed <= {ScanProcessTarget} ms (the 60k room's 300 ms scaled to 200k): {process:0} ms {(processed ? "met" : "MISSED")}");
+        return readFit && processed && size;
+    }
+
+    // The shared folder beside the repository (or beside a folder above it): found from the program's folder upwards.
+    private static string? RealScanPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "shared", "scans", "scanned-room.ply");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private const double ScanReadFitTarget = 500, ScanProcessTarget = 1000;
+
     // The living room meshed at the spacing that gives about the wanted triangle count.
-    private static RoomDescription RoomOfSize(RoomDescription basis, int triangles)
+    internal static RoomDescription RoomOfSize(RoomDescription basis, int triangles)
     {
         float spacing = basis.MeshSpacing;
         for (int i = 0; i < 4; i++)

@@ -2,6 +2,7 @@ using RoomKeep.Content.Builders;
 using RoomKeep.Content.Characters;
 using RoomKeep.Content.Definitions;
 using RoomKeep.Content.Levels;
+using RoomKeep.Content.Missions;
 using RoomKeep.Content.Models;
 using RoomKeep.Content.Sounds;
 using RoomKeep.Platform.Core;
@@ -29,6 +30,7 @@ public static class GameCatalog
         foreach (var sound in InterfaceSounds.Make()) catalog.Add(sound.Name, sound);
         foreach (var sound in CastleSounds.Make()) catalog.Add(sound.Name, sound);
         catalog.Add(NarratorModel.Template.Name, NarratorModel.Template);
+        catalog.Add(ScoutModel.Template.Name, ScoutModel.Template);
         AirAndWallTemplates.Register(catalog);
         PortalTemplates.Register(catalog);
         ArtilleryTemplates.Register(catalog);
@@ -52,6 +54,7 @@ public static class GameCatalog
         SlingshotBuilder.Register(catalog);
         CastleTemplates.Register(catalog);
         LevelFiles.Register(catalog, contentFolder, problems);
+        MissionFiles.Register(catalog, contentFolder, problems);
         return problems;
     }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Desktop;
 
-/// <summary>The program's command line: <c>--scene NAME --room FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute</c>, or <c>--check-content</c>.</summary>
+/// <summary>The program's command line: <c>--scene NAME --room FILE --level FILE --script FILE --screenshot PATH --frames N --data-dir DIR --seed N --mute --host [PORT] --join HOST[:PORT] --net-key KEY</c>, or <c>--check-content</c>.</summary>
 public sealed class CommandLineOptions
 {
     public string? Scene { get; private set; }
@@ -40,6 +41,28 @@ public sealed class CommandLineOptions
 
     /// <summary>The envelope's sampling period in physics steps (with <see cref="MakeEnvelope"/>).</summary>
     public int? Rate { get; private set; }
+    /// <summary>The up axis of a scan file given with <see cref="Room"/> (Y by default).</summary>
+    public ScanUpAxis RoomUp { get; private set; } = ScanUpAxis.Y;
+
+    /// <summary>Metres per unit of a scan file given with <see cref="Room"/> (1 by default).</summary>
+    public float RoomScale { get; private set; } = 1f;
+
+    /// <summary>Write the room's global mesh and plane labels to this PLY file and exit (no window).</summary>
+    public string? ExportRoom { get; private set; }
+
+    /// <summary>How a scan file given with <see cref="Room"/> is read.</summary>
+    public ScanImportOptions ScanOptions => new(RoomUp, RoomScale);
+
+    /// <summary>Open a two-player room on this port (<c>--host [PORT]</c>).</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the two-player room at this address and port (<c>--join HOST[:PORT]</c>).</summary>
+    public string? JoinAddress { get; private set; }
+    public int JoinPort { get; private set; } = Platform.Network.NetworkSettings.StandardPort;
+
+    /// <summary>The two-player connection key (<c>--net-key KEY</c>); both players must use the same.</summary>
+    public string? NetKey { get; private set; }
+
     /// <summary>Check every file under content/ and exit (no window).</summary>
     public bool CheckContent { get; private set; }
 
@@ -51,6 +74,9 @@ public sealed class CommandLineOptions
         "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--autoplay]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
+        "       RoomKeep --export-room FILE.ply [--room FILE]\n" +
+        "       (a scan as --room FILE: .obj, .ply, .gltf or .glb, with --room-up y|z and --room-scale METRES-PER-UNIT)\n" +
+        "       RoomKeep --host [PORT] | --join HOST[:PORT]  [--net-key KEY]  (the two-player game)\n" +
         "       RoomKeep --check-content";
 
     /// <summary>Reads the arguments; a bad one gives an <see cref="ArgumentException"/> that says which.</summary>
@@ -103,15 +129,50 @@ public sealed class CommandLineOptions
                     if (o.Rate < 1) throw new ArgumentException("--rate needs at least 1.");
                     break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--room-up":
+                    o.RoomUp = Value().ToLowerInvariant() switch
+                    {
+                        "y" => ScanUpAxis.Y,
+                        "z" => ScanUpAxis.Z,
+                        var v => throw new ArgumentException($"--room-up needs y or z, got \"{v}\"."),
+                    };
+                    break;
+                case "--room-scale":
+                    var scale = Value();
+                    if (!float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= ScanImportOptions.MinScale && s <= ScanImportOptions.MaxScale))
+                        throw new ArgumentException($"--room-scale needs metres per unit of the scan between {ScanImportOptions.MinScale} and {ScanImportOptions.MaxScale} (0.01 for centimetres), got \"{scale}\".");
+                    o.RoomScale = s;
+                    break;
+                case "--export-room": o.ExportRoom = Text(); break;
+                case "--host":
+                    o.HostPort = Platform.Network.NetworkSettings.StandardPort;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.HostPort = Port(a, Value());
+                    break;
+                case "--join":
+                    (o.JoinAddress, o.JoinPort) = Address(a, Text());
+                    break;
+                case "--net-key": o.NetKey = Text(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
+        if (o.HostPort is not null && o.JoinAddress is not null) throw new ArgumentException("--host and --join do not go together: one window hosts, the other joins.");
         if (o.Frames is not null && o.Screenshot is null && o.RecordClip is null) throw new ArgumentException("--frames goes with --screenshot PATH or --record-clip FILE.");
         CheckContentTools(o);
+        if ((o.RoomUp != ScanUpAxis.Y || o.RoomScale != 1f) && o.Room is null) throw new ArgumentException("--room-up and --room-scale go with --room FILE (a scan).");
         if (o.Screenshot is not null) o.Frames ??= 120;
         return o;
     }
+
+    private static int Port(string option, string text)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is >= 1 and <= 65535
+            ? port
+            : throw new ArgumentException($"{option} needs a port from 1 to 65535, got \"{text}\".");
+
+    private static (string, int) Address(string option, string text)
+        => Platform.Network.NetworkAddress.TryParse(text, Platform.Network.NetworkSettings.StandardPort, out var host, out int port, out var problem)
+            ? (host, port)
+            : throw new ArgumentException($"{option} needs HOST or HOST:PORT: {problem}");
 
     private static void CheckContentTools(CommandLineOptions o)
     {

@@ -12,7 +12,9 @@ using RoomKeep.Desktop.Rendering;
 using RoomKeep.Desktop.Tools;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Network;
 using RoomKeep.Platform.SceneModel;
+using RoomKeep.Content.Scenes;
 using RoomKeep.Platform.Headset;
 
 namespace RoomKeep.Desktop;
@@ -140,10 +142,11 @@ public sealed class DesktopApp : IDisposable
         if (_options.RecordClip is not null) _recorder = ClipRecorder.Attach(_host, _options.Frames ?? ActingClipFile.MaxFrames);
         // The scene model reads the chosen room file when a scene asks for the room; a bad file falls back to a bundled room.
         _host.SceneModel.Source.RoomFilePath = _options.Room is null ? null : Path.GetFullPath(_options.Room);
+        _host.SceneModel.Source.ScanOptions = _options.ScanOptions;
 
         bool screenshotRun = _options.Screenshot is not null;
         // A screenshot run does not swap in a bundled room: its picture would show another room.
-        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), out _, out var roomError))
+        if (screenshotRun && _options.Room is not null && !RoomFileLoader.TryLoad(Path.GetFullPath(_options.Room), _options.ScanOptions, out _, out var roomError))
         {
             _host.Log.Error(Sentence(roomError!) + " The screenshot run stops.");
             return false;
@@ -165,6 +168,7 @@ public sealed class DesktopApp : IDisposable
             _host.Log.Error(Sentence(levelError!) + (screenshotRun ? " The screenshot run stops." : " The level is refused; the shipped level is played instead."));
             if (screenshotRun) return false;
         }
+        StartNetwork();
         string? scene = ChooseScene(screenshotRun);
         if (scene is null) return false;
         _host.SceneLoader.LoadScene(scene);
@@ -175,7 +179,7 @@ public sealed class DesktopApp : IDisposable
     private string? ChooseScene(bool screenshotRun)
     {
         var loader = Host.SceneLoader;
-        string scene = _options.Scene ?? GameContent.StartupSceneName;
+        string scene = _options.Scene ?? (_options.HostPort is not null || _options.JoinAddress is not null ? TwoPlayerScene.SceneName : GameContent.StartupSceneName);
         if (loader.IsRegistered(scene)) return scene;
         var names = loader.SceneNames.Order(StringComparer.Ordinal).ToList();
         string? sameButCase = names.FirstOrDefault(n => string.Equals(n, scene, StringComparison.OrdinalIgnoreCase));
@@ -184,6 +188,18 @@ public sealed class DesktopApp : IDisposable
             + (screenshotRun ? " The screenshot run stops." : " Starting as usual instead.");
         Host.Log.Error(message);
         return screenshotRun ? null : GameContent.StartupSceneName;
+    }
+
+    // --host or --join: the session starts before the scene, which then plays the two-player game.
+    private void StartNetwork()
+    {
+        if (_options.HostPort is null && _options.JoinAddress is null) return;
+        var defaults = new NetworkSettings();
+        var settings = new NetworkSettings { Port = _options.HostPort ?? _options.JoinPort, ConnectionKey = _options.NetKey ?? defaults.ConnectionKey };
+        using var scope = Host.Enter();
+        var session = NetworkSession.Attach(Host, settings);
+        if (_options.HostPort is int port) session.StartHost(port);
+        else session.Join(_options.JoinAddress!, _options.JoinPort);
     }
 
     private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";
@@ -246,6 +262,7 @@ public sealed class DesktopApp : IDisposable
             }
         }
         // Pictures are taken of the scene alone, before the overlays.
+        CaptureView(host);
         bool last = _options.Screenshot is not null && host.Clock.FrameCount >= _options.Frames;
         if (last) SaveScreenshot(_options.Screenshot!);
         if (_pendingScreenshot is not null)
@@ -255,6 +272,23 @@ public sealed class DesktopApp : IDisposable
         }
         _overlay!.Draw(_renderer!.Stats, frameMs, _input!.CursorCaptured, Raylib.GetTime());
         Raylib.EndDrawing();
+    }
+
+    // A snapshot the scene asked for: this frame's picture into its texture.
+    private static unsafe void CaptureView(EngineHost host)
+    {
+        var capture = host.Render.Capture;
+        if (capture.Pending is null) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+                capture.Complete(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static Color RenderWorldBackground(EngineHost host)

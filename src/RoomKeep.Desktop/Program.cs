@@ -19,6 +19,8 @@ if (options.ShowHelp)
     return 0;
 }
 if (options.CheckContent) return ContentCheckCommand.Run(GameContent.ContentFolder, Console.Out);
+if (options.ExportRoom is not null)
+    return RoomExportCommand.Run(options.ExportRoom, options.Room, options.ScanOptions, Path.Combine(GameContent.ContentFolder, "rooms"), Console.Out, Console.Error);
 
 // The content tools run without a window.
 if (options.MakeEnvelope is not null) return EnvelopeCommand.Run(options.MakeEnvelope, options.Rate, Console.Out, Console.Error);

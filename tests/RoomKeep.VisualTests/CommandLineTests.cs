@@ -9,6 +9,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--script", "")]
     [InlineData("--room", "  ")]
+    [InlineData("--level", "")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
     [InlineData("--scene", "")]
@@ -52,11 +53,15 @@ public class CommandLineTests
         { "room is a device", ["--scene", "RoomTest", "--room", "/dev/zero"], 1, "zero: (file): this is a character device, not a regular file. The screenshot run stops." },
         { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], 1, "pipe: (file): this is a named pipe, not a regular file. The screenshot run stops." },
         { "room is a folder", ["--scene", "RoomTest", "--room", "{dir}/folder/"], 1, "folder: (file): this is a folder, not a file. The screenshot run stops." },
+        { "room is a broken scan", ["--scene", "RoomTest", "--room", "{dir}/broken.ply"], 1, "broken.ply: face 0: vertex index 9 is out of range (the file has 3 vertices). The screenshot run stops." },
+        { "scan scale out of range", ["--room", "{dir}/broken.ply", "--room-scale", "0"], 2, "--room-scale needs metres per unit of the scan between" },
         { "script is a device", ["--scene", "Sandbox", "--script", "/dev/zero"], 1, "Input script not loaded: /dev/zero: this is a character device, not a regular file. The screenshot run stops." },
         { "script is a pipe", ["--scene", "Sandbox", "--script", "{dir}/pipe"], 1, "Input script not loaded: {dir}/pipe: this is a named pipe, not a regular file. The screenshot run stops." },
         { "script has a bad line", ["--scene", "Sandbox", "--script", "{dir}/bad.txt"], 1, "Input script not loaded: bad.txt line 1: unknown action \"dance\". The screenshot run stops." },
         { "scene in the wrong case", ["--scene", "sandbox"], 1, "Unknown scene \"sandbox\" (did you mean \"Sandbox\"?); scene names are case-sensitive: " },
         { "unknown scene", ["--scene", "Nowhere"], 1, "Unknown scene \"Nowhere\"; scene names are case-sensitive: " },
+        { "level has a bad field", ["--scene", "Waves", "--level", "{dir}/bad-level.json"], 1, "{dir}/bad-level.json: _waves[0]._waveSequences[0]._numEnemies: " },
+        { "level is a pipe", ["--scene", "Waves", "--level", "{dir}/pipe"], 1, "{dir}/pipe: (file): this is a named pipe, not a regular file. The screenshot run stops." },
         { "save file is a pipe", ["--data-dir", "{dir}/pipe-save"], 0, "Error loading data: this is a named pipe, not a regular file. The save file {dir}/pipe-save/savedData.dat is kept as it is" },
         { "log file is a pipe", ["--scene", "Sandbox", "--data-dir", "{dir}/pipe-log"], 0, "The log file {dir}/pipe-log/roomkeep.log cannot be written (this is a named pipe, not a regular file); logging to the console only." },
         { "window larger than any display", ["--scene", "Sandbox", "--size", "32767x32767"], 0, "the most the display shows (asked for 32767x32767)." },
@@ -92,7 +97,9 @@ public class CommandLineTests
     public static TheoryData<string, string[], string[]> PlayedCases() => new()
     {
         { "room is a pipe", ["--scene", "RoomTest", "--room", "{dir}/pipe"], ["pipe: (file): this is a named pipe, not a regular file", "Scene model: loaded room 'Furnished living room'"] },
+        { "room is a broken scan", ["--scene", "RoomTest", "--room", "{dir}/broken.ply"], ["broken.ply: face 0: vertex index 9 is out of range (the file has 3 vertices); using the bundled room living_room instead", "Scene model: loaded room 'Furnished living room'"] },
         { "script is a device", ["--scene", "RoomTest", "--script", "/dev/zero"], ["this is a character device, not a regular file. Playing on without it.", "Scene model: loaded room"] },
+        { "level has a bad field", ["--scene", "Waves", "--level", "{dir}/bad-level.json"], ["bad-level.json: _waves[0]._waveSequences[0]._numEnemies: ", "The level is refused; the shipped level is played instead.", "Scene model: loaded room"] },
         { "unknown scene", ["--scene", "roomtest"], ["Unknown scene \"roomtest\" (did you mean \"RoomTest\"?)", "Starting as usual instead.", "Scene model: loaded room"] },
     };
 
@@ -146,6 +153,8 @@ public class CommandLineTests
         var dir = Directory.CreateTempSubdirectory("roomkeep-hostile-").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "folder"));
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "0 dance\n");
+        File.WriteAllText(Path.Combine(dir, "bad-level.json"), "{ \"_waveStartActs\": [\"wave-1\"], \"_waves\": [ { \"_waveSequences\": [ { \"_numEnemies\": -3 } ] } ] }");
+        File.WriteAllText(Path.Combine(dir, "broken.ply"), "ply\nformat ascii 1.0\nelement vertex 3\nproperty float x\nproperty float y\nproperty float z\nelement face 1\nproperty list uchar int vertex_indices\nend_header\n0 0 0\n1 0 0\n0 1 0\n3 0 1 9\n");
         Directory.CreateDirectory(Path.Combine(dir, "pipe-save"));
         Directory.CreateDirectory(Path.Combine(dir, "pipe-log"));
         foreach (var pipe in new[] { "pipe", "pipe-save/savedData.dat", "pipe-log/roomkeep.log" })

@@ -22,7 +22,8 @@ public sealed partial class InProcessGl : IDisposable
         SetEnv("DISPLAY", DisplayServer.Display!, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "RoomKeep in-process tests");
+        // As large as the program's window: a frame with a shadow pass is drawn on the window itself.
+        Raylib.InitWindow(1280, 720, "RoomKeep in-process tests");
     }
 
     /// <summary>Fails the test when the shared window has no OpenGL context.</summary>

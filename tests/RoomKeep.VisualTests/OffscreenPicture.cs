@@ -10,7 +10,7 @@ namespace RoomKeep.VisualTests;
 /// </summary>
 public static class OffscreenPicture
 {
-    internal static Screenshot Take(EngineHost host, SceneRenderer renderer, ViewCamera camera, int width, int height)
+    internal static Screenshot Take(EngineHost host, SceneRenderer renderer, ViewCamera camera, int width, int height, string? savePath = null)
     {
         var target = Raylib.LoadRenderTexture(width, height);
         try
@@ -25,6 +25,7 @@ public static class OffscreenPicture
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // A render texture's rows come bottom first.
             Raylib.ImageFlipVertical(ref image);
+            if (savePath is not null) Raylib.ExportImage(image, savePath);
             var picture = new Screenshot(image);
             Raylib.UnloadImage(image);
             return picture;
@@ -33,5 +34,22 @@ public static class OffscreenPicture
         {
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>
+    /// One frame drawn as the program draws it, on the shared window (up to its size): for scenes
+    /// with a shadow-casting light, whose shadow pass ends any texture mode a picture above would be drawn in.
+    /// </summary>
+    internal static Screenshot TakeOnScreen(EngineHost host, SceneRenderer renderer, ViewCamera camera, int width, int height, string? savePath = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Render(host, camera, width, height);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        if (savePath is not null) Raylib.ExportImage(image, savePath);
+        var picture = new Screenshot(image);
+        Raylib.UnloadImage(image);
+        return picture;
     }
 }

@@ -7,6 +7,8 @@ public static class ProgramRun
 {
     private static readonly Dictionary<string, Lazy<Screenshot>> Cache = new();
 
+    private static readonly SemaphoreSlim Gate = new(Math.Max(2, Environment.ProcessorCount / 2));
+
     /// <summary>The Sandbox after <paramref name="frames"/> fixed frames of a script (cached per script for the run).</summary>
     public static Screenshot Sandbox(string script, int frames = 60)
     {
@@ -20,20 +22,20 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program once more if the first run fails (a virtual screen that has only just started can refuse the first window).</summary>
-    public static Screenshot Run(string scene, string script, int frames)
+    public static Screenshot Run(string scene, string script, int frames, params string[] extra)
     {
         try
         {
-            return RunOnce(scene, script, frames);
+            return RunOnce(scene, script, frames, extra);
         }
         catch (InvalidOperationException)
         {
             Thread.Sleep(500);
-            return RunOnce(scene, script, frames);
+            return RunOnce(scene, script, frames, extra);
         }
     }
 
-    private static Screenshot RunOnce(string scene, string script, int frames)
+    private static Screenshot RunOnce(string scene, string script, int frames, string[] extra)
     {
         var dir = Directory.CreateTempSubdirectory("roomkeep-visual-").FullName;
         var scriptPath = Path.Combine(dir, "input.txt");
@@ -46,16 +48,21 @@ public static class ProgramRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { program, "--scene", scene, "--script", scriptPath, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" })
+        foreach (var a in new[] { program, "--scene", scene, "--script", scriptPath, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--mute", "--seed", "7" }.Concat(extra))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = DisplayServer.Display;
+        // Software rendering is CPU-bound: too many programs at once starve each other past the time limit.
+        Gate.Wait();
         using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        bool finished;
+        try { finished = p.WaitForExit(TimeSpan.FromSeconds(180)); }
+        finally { Gate.Release(); }
+        if (!finished)
         {
             p.Kill(true);
-            throw new TimeoutException("The program did not finish its screenshot run in 120 s.");
+            throw new TimeoutException("The program did not finish its screenshot run in 180 s.");
         }
         if (p.ExitCode != 0 || !File.Exists(shot))
             throw new InvalidOperationException($"The program failed (exit {p.ExitCode}); its files are in {dir}:\n{output.Result}\n{errors.Result}");

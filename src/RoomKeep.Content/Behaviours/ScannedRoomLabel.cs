@@ -1,5 +1,6 @@
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Interface;
+using RoomKeep.Platform.SceneModel;
 
 namespace RoomKeep.Content.Behaviours;
 
@@ -11,11 +12,18 @@ public sealed class ScannedRoomLabel : Component
 
     public Label? _label;
 
+    private SceneRoom? _shown;
+    private bool _shownOnce;
+
     protected override void Update()
     {
         if (!Engine.Exists(_label)) return;
         var room = Host.SceneModel.Room;
-        string text = !Engine.Exists(room) ? NoRoom : Prefix + (room.Description?.Name ?? room.Node.Name);
-        if (_label.Text != text) _label.Text = text;
+        if (!Engine.Exists(room)) room = null;
+        // The text is made only when the room changes, not every frame.
+        if (_shownOnce && ReferenceEquals(room, _shown)) return;
+        _shown = room;
+        _shownOnce = true;
+        _label.Text = room is null ? NoRoom : Prefix + (room.Description?.Name ?? room.Node.Name);
     }
 }

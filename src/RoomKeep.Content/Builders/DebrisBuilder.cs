@@ -1,3 +1,4 @@
+using RoomKeep.Content.Behaviours;
 using System.Numerics;
 using RoomKeep.Content.Models;
 using RoomKeep.Platform.Core;
@@ -47,6 +48,7 @@ public static class DebrisBuilder
             node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
             node.AddComponent<BoxCollider>(c => c.Size = new Vector3(size * 0.8f));
             node.AddComponent<Rigidbody>(r => { r.Mass = 0.05f; r.AngularDrag = 0.3f; });
+            node.AddComponent<SettleWhenStill>();
         });
     }
 }

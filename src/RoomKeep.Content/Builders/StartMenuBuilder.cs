@@ -7,6 +7,7 @@ using RoomKeep.Game.Level;
 using RoomKeep.Game.UI;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Grab;
 using RoomKeep.Platform.Interface;
 using RoomKeep.Platform.Rendering;
 
@@ -20,10 +21,10 @@ namespace RoomKeep.Content.Builders;
 public static class StartMenuBuilder
 {
     public const string NodeName = "StartMenu";
-    public const string SinglePlayerButtonName = "SinglePlayer", FunModeButtonName = "FunMode",
+    public const string SinglePlayerButtonName = "SinglePlayer", FunModeButtonName = "FunMode", PracticeButtonName = "Practice",
         MultiplayerButtonName = "Multiplayer", OptionsButtonName = "Options", BackButtonName = "Back", ResetToggleName = "Reset";
 
-    public static readonly Vector2 PanelSize = FrontEndPanel.Size(760, 600);
+    public static readonly Vector2 PanelSize = FrontEndPanel.Size(760, 680);
 
     /// <summary>The main panel sits left of the box's centre, the castle and its level on the right.</summary>
     public static readonly Vector3 PanelOffset = new(-0.22f, 0f, 0f);
@@ -39,7 +40,7 @@ public static class StartMenuBuilder
 
     public static readonly UiRect MessageRect = new(24, 84, 712, 120);
     public const float RowTop = 212f, RowStep = 80f;
-    public static readonly UiRect HintRect = new(24, 526, 712, 70);
+    public static readonly UiRect HintRect = new(24, 606, 712, 70);
     public static readonly UiRect CrystalsRect = new(16, 110, 376, 60);
 
     public static readonly UiRect BackButtonRect = new(560, 16, 176, 60);
@@ -59,7 +60,8 @@ public static class StartMenuBuilder
     {
         (SinglePlayerButtonName, "Single player", "Waves of enemies. The first game shows you how."),
         (FunModeButtonName, "Free fire", "Throw cannon balls at the room with the trigger."),
-        (MultiplayerButtonName, "Two players", "Two headsets, a castle each: coming soon."),
+        (PracticeButtonName, "Practice", "Place the castle and light, shoot targets; no waves."),
+        (MultiplayerButtonName, "Two players", "Two headsets, a castle each: host or join."),
         (OptionsButtonName, "Options", "Start over, or open a test scene."),
     };
 
@@ -94,7 +96,7 @@ public static class StartMenuBuilder
             m._crystalTotalText = total;
             m._multiplayerComingMessage = MultiplayerComing;
         });
-        Action[] handlers = { menu.OnPressedSinglePlayer, menu.OnPressedFunMode, menu.OnPressedMultiplayer, menu.OnOptionsPressed };
+        Action[] handlers = { menu.OnPressedSinglePlayer, menu.OnPressedFunMode, menu.OnPressedPractice, menu.OnPressedMultiplayer, menu.OnOptionsPressed };
         for (int i = 0; i < Rows.Length; i++)
         {
             var (name, caption, explanation) = Rows[i];
@@ -102,6 +104,7 @@ public static class StartMenuBuilder
             InterfaceLook.Label(canvas, name + "Explanation", ExplanationRect(i), explanation, FrontEndPanel.HintSize, TextAlignment.Left, InterfaceLook.DimTextColour);
         }
         InterfaceLook.Button(options.Panel, BackButtonName, BackButtonRect, "Back", menu.OnOptionsPressed);
+        menu._twoPlayerMenu = NetworkMenuBuilder.Build(box.Node, PanelSize, OptionsOffset, menu);
         options.Reset.onValueChanged.AddListener(menu.OnResetRoomData);
         return menu;
     }
@@ -134,6 +137,8 @@ public static class StartMenuBuilder
     {
         var node = new Node("DisplayCastle", box) { LocalPosition = CastleOffset, LocalRotation = VectorMath.AroundUp(180f), LocalScale = new Vector3(CastleScale) };
         var castle = CastleBuilder.Build(node, catalog, CastleLogic.ControlType.Frontend).Logic;
+        // Only to look at: its weapons cannot be taken in hand here.
+        foreach (var grab in node.GetComponentsInChildren<Grabbable>(includeInactive: true)) grab.Enabled = false;
         new Node("CastleLight", box) { LocalPosition = CastleLightOffset }.AddComponent<Light>(l =>
         {
             l.Type = LightType.Point;

@@ -24,6 +24,8 @@ public static class TestScenesPanel
         ("Sandbox", "Sandbox"),
         ("World text", "WorldText"),
         ("Game scene", "BaseScene"),
+        ("Waves", "Waves"),
+        ("Mission", "Mission"),
     };
 
     public const int ButtonsPerRow = 3;

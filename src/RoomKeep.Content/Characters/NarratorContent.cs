@@ -33,7 +33,7 @@ public static class NarratorContent
         }
     }
 
-    private static SortedDictionary<string, T> Load<T>(string contentFolder, string subfolder, string pattern, Func<string, T> load, List<DataFileException> problems)
+    internal static SortedDictionary<string, T> Load<T>(string contentFolder, string subfolder, string pattern, Func<string, T> load, List<DataFileException> problems)
     {
         var items = new SortedDictionary<string, T>(StringComparer.Ordinal);
         var folder = Path.Combine(contentFolder, subfolder);

@@ -15,6 +15,7 @@ public static class ContentCheck
         new ScriptFilesChecker(),
         new NarratorFilesChecker(),
         new LevelFilesChecker(),
+        new MissionFilesChecker(),
     ];
 
     /// <summary>Runs every checker over <paramref name="contentFolder"/>.</summary>

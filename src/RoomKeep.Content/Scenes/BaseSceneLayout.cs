@@ -18,7 +18,8 @@ public sealed class BaseSceneLayout : Component
     public const string TableName = "coffee table";
     public const float SeatedEyeHeight = 1.25f, SeatedBack = 1.0f, StandingBack = 0.6f, FloorAhead = 0.6f;
     public const float SeatedPitch = -20f, StandingPitch = -28f;
-    public const float WorldTextHeight = 1.5f;
+    /// <summary>The world text stands beyond the castle, a little below the eyes: titles and countdown in view while the player watches the castle.</summary>
+    public const float WorldTextBelowEye = 0.2f, WorldTextBeyond = 0.6f;
     /// <summary>The message box keeps this height below the eyes, so it sits in view while the player looks down at the castle.</summary>
     public const float MessageBelowEye = 0.1f;
 
@@ -100,7 +101,7 @@ public sealed class BaseSceneLayout : Component
             _light.LookAt(top);
         }
         if (Engine.Exists(_messageBox)) _messageBox._positionY = Eye.Y - MessageBelowEye;
-        if (Engine.Exists(_worldText)) _worldText.Position = new Vector3(top.X, floor.Y + WorldTextHeight, top.Z) + facing * 0.1f;
+        if (Engine.Exists(_worldText)) _worldText.Position = new Vector3(top.X, Eye.Y - WorldTextBelowEye, top.Z) + facing * WorldTextBeyond;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

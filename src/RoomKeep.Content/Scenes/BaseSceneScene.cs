@@ -4,6 +4,7 @@ using RoomKeep.Content.Characters;
 using RoomKeep.Content.Levels;
 using RoomKeep.Content.Sounds;
 using RoomKeep.Game.Castle;
+using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.UI;
 using RoomKeep.Game.Waves;
@@ -26,6 +27,8 @@ public sealed class BaseSceneScene : IContentScene
 {
     public const string SceneName = "BaseScene";
     public const string DirectorNodeName = "LevelDirector";
+    /// <summary>The node the two-player game's network manager goes on; the director activates it to start that game.</summary>
+    public const string NetworkGameNodeName = "NetworkGame";
     /// <summary>Crystals shown after the first practice hit.</summary>
     public const int FirstCrystals = 3;
 
@@ -33,13 +36,13 @@ public sealed class BaseSceneScene : IContentScene
         CrystalActName = "crystal", ShieldActName = "shield";
 
     public const string PlaceCastleKeys =
-        "Desktop: drag a red handle with the right mouse button (or G). Then point at OK and click the left mouse button.";
+        "Desktop: drag a red handle with the right mouse button (or G). Then point at OK and click the left mouse button. F1: all keys.";
     public const string PlaceLightingKeys =
         "Desktop: drag the bulb with the right mouse button (or G); the mouse wheel moves it nearer or farther. Then click OK.";
     public const string TargetPracticeMessage =
         "Hit the targets with the slingshot on the castle.\n\n" +
         "Desktop: hold the right mouse button (or G) on the slingshot's pouch, pull it back with the mouse wheel, " +
-        "aim with the mouse and let go to shoot. F1: all keys.";
+        "aim with the mouse and let go to shoot. Click OK to begin; F1: all keys.";
     public const string ShieldKeys =
         "Desktop: Shift + right mouse button drags the shield with the left hand. Click OK (left mouse button) to start the battle.";
     public const string FunModeKeys =
@@ -89,6 +92,8 @@ public sealed class BaseSceneScene : IContentScene
         var crystals = FirstCrystalGroup(root, catalog);
         SubtitleBuilder.Build(root, eye, narrator, catalog);
 
+        var networkGame = new Node(NetworkGameNodeName, root);
+        networkGame.SetActive(false);
         var directorNode = new Node(DirectorNodeName, root);
         var pickups = PickupBuilder.AddManager(directorNode, catalog);
         var debris = directorNode.AddComponent<DebrisMan>(d => d._debrisPrefabs = DebrisBuilder.All());
@@ -140,8 +145,10 @@ public sealed class BaseSceneScene : IContentScene
             l._targetPracticeMessage = TargetPracticeMessage;
             l._shieldKeys = ShieldKeys;
             l._funModeKeys = FunModeKeys;
-            // The two-player game's network manager goes into l._networkMan once the network game lands.
         });
+        // The two-player game: its shared castles and manager, which the director starts after the setup.
+        if (GameMaster.instance is { } master && Engine.Exists(master) && master._gameMode == GameMaster.GameMode.Multiplayer)
+            director._networkMan = TwoPlayerBuilder.Build(root, defs, catalog, castle.Node, area.Node, director).Manager;
         waves._levelLogic = director;
         area.Logic._levelLogic = director;
         messageBox._okButton!.GetComponent<Button>()!.onClick.AddListener(director.OnPressedAdvance);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoomKeep.Content.Behaviours;
 using RoomKeep.Content.Builders;
 using RoomKeep.Content.Models;
 using RoomKeep.Game.Level;
@@ -17,7 +18,7 @@ namespace RoomKeep.Content.Scenes;
 /// processed, its triangles tinted by class (wall orange, floor green, ceiling blue, unclaimed
 /// magenta), the placement pools shown as markers, the navigation mesh as a cyan overlay, the play
 /// area placed on the floor ahead with its handles and grid, and the right hand's trigger fires a
-/// ray that damages the room where it hits.
+/// ray that damages the room where it hits; Y takes a snapshot of the view onto a panel.
 /// </summary>
 public sealed class RoomTestScene : IContentScene
 {
@@ -55,6 +56,10 @@ public sealed class RoomTestScene : IContentScene
             l.EndColor = new Color(1f, 0.4f, 0.1f, 0.9f);
             l.PositionCount = 0;
         });
+        // Y (key 4) takes a snapshot of the view onto a panel.
+        var (panel, snapshot) = ViewSnapshot.MakePanel(root);
+        new Node("ViewSnapshot", root).AddComponent<ViewSnapshot>(v => { v._panel = panel; v._texture = snapshot; });
+
         new Node("RoomTestLogic", root).AddComponent<RoomTestLogic>(l =>
         {
             l._manager = manager;

@@ -15,6 +15,7 @@ public sealed class StartMenuScene : IContentScene
 
     public void Build()
     {
+        Log.Info("Front end: " + Name);
         var host = EngineHost.Current;
         var defs = GameContent.Defs(host);
         host.Render.Settings.AmbientLight = RoomStageBuilder.Ambient;

@@ -7,19 +7,26 @@ using Mesh = RoomKeep.Platform.Rendering.Mesh;
 
 namespace RoomKeep.Desktop.Rendering;
 
-/// <summary>Draws the passthrough room's surfaces with the procedural Passthrough shader (texture coordinates in metres).</summary>
+/// <summary>
+/// Draws the passthrough room's surfaces with the procedural Passthrough shader (texture
+/// coordinates in metres), or a scanned room as its own mesh in its vertex colours.
+/// </summary>
 internal sealed class PassthroughPainter
 {
     private PassthroughSurface[] _built = Array.Empty<PassthroughSurface>();
     private readonly List<(Mesh Mesh, Matrix4x4 World, Material Material)> _parts = new();
     private readonly Dictionary<SurfaceKind, Texture> _looks = new();
 
-    public void Draw(PassthroughRoom room, SceneRenderer renderer)
+    private readonly Material _scanMaterial = new("Unlit", "PassthroughScan") { Color = RoomKeep.Platform.Rendering.Color.White, CastShadows = false };
+
+    /// <summary>Draws the room; <paramref name="tracking"/> is the rig's pose: the real room is seen through the headset, so it moves with a recentred rig.</summary>
+    public void Draw(PassthroughRoom room, SceneRenderer renderer, Matrix4x4 tracking)
     {
         if (!Same(room.Surfaces)) Build(room.Surfaces);
         Rlgl.DisableColorBlend();
+        if (room.ScanMesh is { } scan) renderer.DrawItem(new DrawItem(scan, _scanMaterial, tracking, false, false, 0, 0));
         foreach (var (mesh, world, material) in _parts)
-            renderer.DrawItem(new DrawItem(mesh, material, world, false, false, 0, 0));
+            renderer.DrawItem(new DrawItem(mesh, material, world * tracking, false, false, 0, 0));
     }
 
     // Compared by index every frame: no enumerators made.

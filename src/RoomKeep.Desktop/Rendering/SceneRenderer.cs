@@ -114,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
             // it sorts itself out but anything the game draws lands in front of it. (Clearing the
             // depth after it instead costs a flush on software OpenGL.)
             Gl.DepthRange(0.98, 1.0);
-            _passthrough.Draw(room, this);
+            _passthrough.Draw(room, this, host.Rig.Root.LocalToWorld);
             Gl.DepthRange(0.0, 0.98);
         }
         Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;

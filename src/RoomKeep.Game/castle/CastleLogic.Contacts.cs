@@ -42,6 +42,13 @@ public sealed partial class CastleLogic
     {
         var shot = collision.Node;
         var projectile = shot.GetComponent<Projectile>();
+        // In the two-player game a shot counts on the headset that threw it, and the other
+        // player's castle takes its damage on theirs.
+        if (GetComponent<Multiplayer.CastleHealthSync>() is { } sync)
+        {
+            if (sync.IsOtherPlayersShot(shot)) return;
+            if (projectile is not null && sync.TryForwardDamage(projectile.GetDamageAmount())) projectile = null;
+        }
         if (projectile is not null)
         {
             if (!_invulnerable) _health -= projectile.GetDamageAmount();

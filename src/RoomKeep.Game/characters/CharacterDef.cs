@@ -4,9 +4,8 @@ namespace RoomKeep.Game.Characters;
 
 /// <summary>
 /// A story character: its model (or the performer already in the scene to take), how it enters and
-/// leaves, and its reactions. Read-only authored data.
+/// leaves, the task lists it brings, and its reactions. Read-only authored data.
 /// </summary>
-/// <remarks>TODO: the task lists join this record with the missions that play them.</remarks>
 public sealed class CharacterDef
 {
     public enum EnterType { None = 0, WalkToSpawnPoint = 1 }
@@ -45,6 +44,10 @@ public sealed class CharacterDef
     public bool _useExistingCharacter;
     public string _characterNameInScene = "";
     public bool _rotateOnExit = true;
+
+    /// <summary>Played in order.</summary>
+    public List<TaskListDef> _taskLists = new();
+
     public List<Interruptable> _commonInterruptables = new();
 
     /// <summary>The first reaction of <paramref name="type"/>, or null.</summary>

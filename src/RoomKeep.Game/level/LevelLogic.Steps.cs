@@ -14,7 +14,7 @@ public sealed partial class LevelLogic
     public static readonly Vector3 CrystalTipOffset = new(0f, 0.1f, 0f);
     public static readonly Vector3 ShieldTipOffset = new(0f, 0.1f, 0f);
 
-    /// <summary>The practice step's instruction, shown until the first hit; with the desktop's keys.</summary>
+    /// <summary>The practice step's instruction, shown until its OK or the first hit; with the desktop's keys.</summary>
     public string _targetPracticeMessage = "";
 
     private void RunEntryActions(LevelState state)
@@ -65,11 +65,8 @@ public sealed partial class LevelLogic
         }
         _targetPosition = placement._position;
         _hasTargetPosition = true;
-        if (_targetPracticeMessage.Length > 0 && Engine.Exists(_messageBox))
-        {
-            _messageBox.ShowMessage(TargetPracticeTitle, _targetPracticeMessage);
-            _messageBox.ShowOKButton(false);
-        }
+        // Its OK only puts the box away (the target is behind it); the first hit would too.
+        if (_targetPracticeMessage.Length > 0 && Engine.Exists(_messageBox)) _messageBox.ShowMessage(TargetPracticeTitle, _targetPracticeMessage);
         if (Engine.Exists(_toolTip)) _toolTip.ShowMessage(PullBackTip, _weaponTipPoint, Vector3.Zero);
         Play(_targetAct);
     }
@@ -125,6 +122,23 @@ public sealed partial class LevelLogic
             _worldText.ShowEndGameMenu();
         }
         if (Engine.Exists(_waveLogic)) _waveLogic.StopWaves();
+    }
+
+    /// <summary>
+    /// A single-player game with the castle and light already placed: the area is shown as placed
+    /// (its portal spots found, the slingshot out) and the game goes on as after the lighting step.
+    /// </summary>
+    private void SkipPlacedSetup(bool practiced)
+    {
+        SetNodeActive(_theWorldArea, true);
+        if (Engine.Exists(_worldAreaLogic))
+        {
+            _worldAreaLogic.SetHandles(false);
+            _worldAreaLogic.OnPlacedWorldArea();
+        }
+        SetCastleLevel();
+        if (Engine.Exists(_messageBox)) _messageBox.HideMessage();
+        SetState(practiced ? LevelState.StartingMatch : LevelState.TargetPractice);
     }
 
     /// <summary>The message box's OK: confirms the step on show, and nothing in any other state.</summary>

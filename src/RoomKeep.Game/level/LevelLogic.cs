@@ -61,8 +61,7 @@ public sealed partial class LevelLogic : Component
     public int _portalTargets = 8;
     public Node? _worldLogic;
     /// <summary>The network game manager; its node is activated to start the two-player game.</summary>
-    // TODO: type as NetworkMan once the network game lands.
-    public Component? _networkMan;
+    public Multiplayer.NetworkMan? _networkMan;
     /// <summary>Global rendering values published on creation.</summary>
     public ShaderDefs? _shaderDefs;
     /// <summary>Root of the virtual world; the level flow does not move it.</summary>
@@ -137,6 +136,26 @@ public sealed partial class LevelLogic : Component
 
     /// <summary>The current state.</summary>
     public LevelState GetState() => _levelState;
+
+    /// <summary>True while the level's message box is on show.</summary>
+    public bool IsMessageShown => Engine.Exists(_messageBox) && _messageBox.Node.ActiveInHierarchy;
+
+    /// <summary>The title of the message box on show, or empty.</summary>
+    public string MessageTitle => IsMessageShown && _messageBox!._title is { } title ? title.Text : "";
+
+    /// <summary>The OK button of the message box on show, or null when there is none to press.</summary>
+    public Node? OkButton => IsMessageShown && Engine.Exists(_messageBox!._okButton) && _messageBox._okButton.ActiveInHierarchy ? _messageBox._okButton : null;
+
+    /// <summary>True once the match has ended, lost or won.</summary>
+    public bool IsMatchOver => _levelState is LevelState.PlayerDied or LevelState.FinishedMatch;
+
+    /// <summary>The practice targets standing and not yet hit, in spawn order.</summary>
+    public List<TargetLogic> StandingTargets()
+    {
+        var parent = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetSpawnParent() : null;
+        if (!Engine.Exists(parent)) return new List<TargetLogic>();
+        return parent.GetComponentsInChildren<TargetLogic>().Where(t => !t.IsHit).ToList();
+    }
 
     /// <summary>True when a live game master is registered.</summary>
     private static bool HasGameMaster => GameMaster.Exists();
@@ -248,11 +267,16 @@ public sealed partial class LevelLogic : Component
                 ApplyRoomData(setup!);
                 SetState(LevelState.FunMode);
                 break;
+            case GameMaster.GameMode.SinglePlayer when hasSetup:
+                // Castle and light are placed once per save file: they come back where they were.
+                ApplyRoomData(setup!);
+                SkipPlacedSetup(setup!._saveData._hasPracticed);
+                break;
             case GameMaster.GameMode.FunMode:
             case GameMaster.GameMode.SinglePlayer:
             case GameMaster.GameMode.Multiplayer:
             case GameMaster.GameMode.Practice:
-                // A saved setup puts the castle and light back where they were, for the player to confirm.
+                // A practice or two-player game places them again, starting from where they were saved.
                 if (hasSetup) ApplyRoomData(setup!);
                 SetState(LevelState.PlaceWorldArea);
                 break;

@@ -58,6 +58,9 @@ public sealed class StartMenuLogic : Component
     /// <summary>Shown instead of starting a game when the two-player button is pressed while no network game is built in.</summary>
     public string _multiplayerComingMessage = "";
 
+    /// <summary>The two-player panel (host, or join a game found or typed); without it the button shows the message above.</summary>
+    public Multiplayer.NetworkMenuUI? _twoPlayerMenu;
+
     internal SceneRoom? _sceneRoom;
     internal GlobalMesh? _sceneMesh;
     internal GameMaster? _gameMaster;
@@ -96,14 +99,15 @@ public sealed class StartMenuLogic : Component
     public void OnPressedSinglePlayer() => PressedMode(GameMaster.GameMode.SinglePlayer);
 
     /// <summary>
-    /// The two-player button. The network game is not part of this build yet, so it says so on the
-    /// menu's panel instead of starting a game that cannot connect.
+    /// The two-player button: opens the two-player panel, which hosts or joins and then starts the
+    /// game in the two-player mode. Without that panel it says so on the menu's panel instead.
     /// </summary>
     public void OnPressedMultiplayer()
     {
         if (_state != MenuState.Choosing) return;
         PlaySelect();
-        if (Engine.Exists(_messageBox) && _messageBox._message is { } message) message.Text = _multiplayerComingMessage;
+        if (Engine.Exists(_twoPlayerMenu)) _twoPlayerMenu.Show();
+        else if (Engine.Exists(_messageBox) && _messageBox._message is { } message) message.Text = _multiplayerComingMessage;
     }
 
     public void OnPressedFunMode() => PressedMode(GameMaster.GameMode.FunMode);

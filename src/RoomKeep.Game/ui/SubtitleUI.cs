@@ -26,7 +26,7 @@ public sealed class SubtitleUI : Component
     public float _holdTime = 2f;
     /// <summary>Where the panel floats: this far ahead of the eyes and this far below the middle of the view (m).</summary>
     public float _distance = 0.7f;
-    public float _drop = 0.3f;
+    public float _drop = 0.36f;
     /// <summary>How fast the panel catches up with the view (1/s).</summary>
     public float _followRate = 5f;
 

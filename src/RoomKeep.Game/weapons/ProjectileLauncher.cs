@@ -19,10 +19,9 @@ namespace RoomKeep.Game.Weapons;
 /// proportion to the pull.
 /// </summary>
 /// <remarks>
-/// TODO: in the two-player game the shot comes from the shared projectile pool (in portal form
-/// when another player owns this launcher's shared view), and a launcher owned by the other player
-/// mirrors that player's aim every frame; both wait for the network game. Until then every shot
-/// is made from <see cref="_projectilePrefab"/>.
+/// In the two-player game the shot comes from the shared projectile pool (in portal form when
+/// another player owns this launcher's shared view); elsewhere it is made from <see cref="_projectilePrefab"/>.
+/// TODO: a launcher owned by the other player does not yet mirror that player's aim.
 /// </remarks>
 public sealed class ProjectileLauncher : Component, IGrabTransformer
 {
@@ -119,9 +118,8 @@ public sealed class ProjectileLauncher : Component, IGrabTransformer
     /// <summary>The left hand holds the handle.</summary>
     public bool _isGrabbedLeft;
 
-    // TODO: type as NetworkObject and take it in Start once the network game lands.
     /// <summary>The launcher's networked-object component, if any.</summary>
-    public Component? _netObj;
+    public Multiplayer.NetworkObject? _netObj;
 
     // Below this the hand counts as on the aimable part: there is no direction to aim along.
     private const float MinAimDistance = 0.00001f;
@@ -140,6 +138,7 @@ public sealed class ProjectileLauncher : Component, IGrabTransformer
     {
         SetLineShown(false);
         _audio = GetComponent<AudioSource>();
+        _netObj = GetComponent<Multiplayer.NetworkObject>();
     }
 
     // A routine stopped part-way never reaches its second stage, and the controller would buzz on.
@@ -267,12 +266,18 @@ public sealed class ProjectileLauncher : Component, IGrabTransformer
     private void Launch(float factor)
     {
         if (!Engine.Exists(_firePoint)) return;
-        // TODO: in the two-player game take the shot from the shared projectile pool instead.
-        if (_projectilePrefab is not null)
+        var velocity = _firePoint.Forward * factor * _projectileSpeed;
+        if (Multiplayer.NetworkObject.IsInNetworkGame() && Multiplayer.NetworkObjectPool.instance is { } pool && Engine.Exists(pool))
+        {
+            // In portal form when the other player owns this launcher.
+            bool isInPortal = GetComponent<Platform.Network.SharedView>() is { } view && !view.IsMine;
+            pool.Instantiate(_firePoint, velocity, isInPortal);
+        }
+        else if (_projectilePrefab is not null)
         {
             var shot = Engine.Instantiate(_projectilePrefab, _firePoint.Position, _firePoint.Rotation);
             var body = shot.GetComponentInChildren<Rigidbody>();
-            if (Engine.Exists(body)) body.Velocity = _firePoint.Forward * factor * _projectileSpeed;
+            if (Engine.Exists(body)) body.Velocity = velocity;
         }
         // An empty list has no clip to draw.
         if (!Engine.Exists(_audio) || _fireSFX.Count == 0) return;

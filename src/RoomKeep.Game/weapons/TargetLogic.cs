@@ -30,6 +30,9 @@ public sealed class TargetLogic : Component
     /// <summary>The target's own audio source.</summary>
     public AudioSource? _audio;
 
+    /// <summary>True once a shot has struck it (it is then hidden and about to go).</summary>
+    public bool IsHit { get; private set; }
+
     /// <summary>Gives the target its level director.</summary>
     public void Setup(LevelLogic? levelLogic) => _levelLogic = levelLogic;
 
@@ -38,6 +41,7 @@ public sealed class TargetLogic : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Node.CompareTag(PlayerProjectileTag)) return;
+        IsHit = true;
         if (Engine.Exists(_levelLogic)) _levelLogic.TargetHit();
         if (Engine.Exists(_audio)) _audio.PlayOneShot(_killSFX);
         Invoke(nameof(Kill), _killTime);

@@ -34,10 +34,21 @@ public sealed class PassthroughRoom
 
     internal PassthroughRoom() { }
 
+    /// <summary>A scanned room shown as its own mesh with vertex colours instead of surfaces; null when the room is made of surfaces.</summary>
+    public Mesh? ScanMesh { get; private set; }
+
     public void SetSurfaces(IEnumerable<PassthroughSurface> surfaces)
     {
         _surfaces.Clear();
         _surfaces.AddRange(surfaces);
+        ScanMesh = null;
+    }
+
+    /// <summary>Shows a scanned room: the mesh (with a colour per vertex) replaces the surfaces.</summary>
+    public void SetScan(Mesh mesh)
+    {
+        _surfaces.Clear();
+        ScanMesh = mesh;
     }
 
     internal void Add(PassthroughLayer l) => _layers.Add(l);

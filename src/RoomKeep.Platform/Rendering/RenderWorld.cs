@@ -23,6 +23,9 @@ public sealed class RenderWorld
     /// <summary>Ambient light and fog of this host.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Requests to capture the drawn view into a texture.</summary>
+    public ScreenCapture Capture { get; } = new();
+
     internal RenderWorld() { }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);

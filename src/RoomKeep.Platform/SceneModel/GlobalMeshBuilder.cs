@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -55,6 +56,8 @@ public static class GlobalMeshBuilder
     /// </summary>
     public static Mesh Build(RoomDescription room, int surfaceCount, string name = "GlobalMesh")
     {
+        // A scan arrives as it was scanned, whole.
+        if (room.Scan is { } scan) return FromScan(scan, name);
         var builder = new Builder(room);
         int emitted = 0;
         foreach (var plane in room.Planes)
@@ -73,6 +76,20 @@ public static class GlobalMeshBuilder
             Normals = builder.Normals.ToArray(),
             Triangles = builder.Indices.ToArray(),
         };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>The scan as a mesh: its own vertices, faces turned into the room, smooth normals and its colours.</summary>
+    public static Mesh FromScan(ScanMesh scan, string name = "GlobalMesh")
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = (Vector3[])scan.Positions.Clone(),
+            Triangles = (int[])scan.Indices.Clone(),
+            Colors = scan.Colors is null ? null! : (Color[])scan.Colors.Clone(),
+        };
+        mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
     }

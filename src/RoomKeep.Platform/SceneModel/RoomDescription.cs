@@ -1,3 +1,5 @@
+using RoomKeep.Platform.SceneModel.Scan;
+
 namespace RoomKeep.Platform.SceneModel;
 
 /// <summary>A validated room file: the walls in scan order, the floor, the ceiling, the furniture and the mesh spacing.</summary>
@@ -20,6 +22,12 @@ public sealed record RoomDescription(
             yield return Ceiling;
         }
     }
+
+    /// <summary>The scanned mesh of a room read from a scan file (its faces turned into the room); null for a room file's room, whose mesh is built from its planes.</summary>
+    public ScanMesh? Scan { get; init; }
+
+    /// <summary>True when the scan had no ceiling and the ceiling plane was put at its top.</summary>
+    public bool CeilingSynthesised { get; init; }
 
     /// <summary>The same room triangulated at another spacing (benchmarks build rooms of chosen sizes this way).</summary>
     public RoomDescription WithSpacing(float spacing) => this with { MeshSpacing = spacing };

@@ -3,6 +3,7 @@ using System.Numerics;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Data;
 using RoomKeep.Platform.Headset;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -53,9 +54,13 @@ public static class RoomFileLoader
     private static readonly DataRange PlaneExtent = DataRange.Between(MinPlaneExtent, MaxExtent, "m");
     private static readonly DataRange BoxExtent = DataRange.Between(MinBoxExtent, MaxExtent, "m");
 
-    /// <summary>Loads and checks a room file; throws <see cref="DataFileException"/> on any problem.</summary>
-    public static RoomDescription Load(string path)
+    /// <summary>
+    /// Loads and checks a room file, or imports a room scan (.obj, .ply, .gltf, .glb, read with
+    /// <paramref name="scan"/>); throws <see cref="DataFileException"/> on any problem.
+    /// </summary>
+    public static RoomDescription Load(string path, ScanImportOptions? scan = null)
     {
+        if (ScanRoomLoader.IsScanFile(path)) return ScanRoomLoader.Load(path, scan ?? ScanImportOptions.Default);
         string file = UserFile.DisplayName(path);
         string text;
         try
@@ -71,10 +76,14 @@ public static class RoomFileLoader
 
     /// <summary>Like <see cref="Load"/>, but returns the message instead of throwing.</summary>
     public static bool TryLoad(string path, out RoomDescription? room, out string? error)
+        => TryLoad(path, null, out room, out error);
+
+    /// <summary>Like <see cref="Load"/>, but returns the message instead of throwing.</summary>
+    public static bool TryLoad(string path, ScanImportOptions? scan, out RoomDescription? room, out string? error)
     {
         try
         {
-            room = Load(path);
+            room = Load(path, scan);
             error = null;
             return true;
         }
@@ -134,7 +143,8 @@ public static class RoomFileLoader
         return room;
     }
 
-    private static RoomPlaneDescription Plane(DataValue value, ScenePlaneLabel label) => value.Object(o =>
+    /// <summary>One plane of a room file (also of a scan's sidecar file), checked for its label.</summary>
+    internal static RoomPlaneDescription Plane(DataValue value, ScenePlaneLabel label) => value.Object(o =>
     {
         var position = o.Required("position").Vector3(Coordinate);
         var normalValue = o.Required("normal");

@@ -1,4 +1,5 @@
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -17,6 +18,9 @@ public sealed class RoomSource
 
     /// <summary>A room file chosen by the user (the program's <c>--room FILE</c>); null for the default room.</summary>
     public string? RoomFilePath { get; set; }
+
+    /// <summary>How a scan file chosen as the room is read (its up axis and unit).</summary>
+    public ScanImportOptions ScanOptions { get; set; } = ScanImportOptions.Default;
 
     /// <summary>A room built in code instead of read from a file (tests, benchmarks); wins over files.</summary>
     public RoomDescription? RoomOverride { get; set; }
@@ -46,18 +50,36 @@ public sealed class RoomSource
         LastError = null;
         if (RoomFilePath is not null)
         {
-            if (RoomFileLoader.TryLoad(RoomFilePath, out var chosen, out var error)) return chosen;
+            if (RoomFileLoader.TryLoad(RoomFilePath, ScanOptions, out var chosen, out var error))
+            {
+                if (chosen!.Scan?.DecimatedFrom is int from)
+                    Log.Warning($"Scene model: the scan {chosen.SourceFile} has {from} triangles, more than the {ScanLimits.MaxTriangles} a room may have; thinned to {chosen.Scan.TriangleCount}");
+                return chosen;
+            }
             LastError = error;
-            Log.Error(error!);
-            Log.Info("Using a bundled room instead; bundled rooms: " + string.Join(", ", BundledRooms.Select(Path.GetFileNameWithoutExtension)));
+            var fallback = LoadBundled(out string? fallbackName);
+            // One line: the file, its fault and what is used instead.
+            Log.Error(error + (fallback is null ? "; no bundled room can be used either" : $"; using the bundled room {fallbackName} instead"));
+            if (fallback is not null) Log.Info("Bundled rooms: " + string.Join(", ", BundledRooms.Select(Path.GetFileNameWithoutExtension)));
+            return fallback;
         }
+        return LoadBundled(out _);
+    }
+
+    private RoomDescription? LoadBundled(out string? name)
+    {
         var bundled = BundledRooms;
         var order = bundled.Where(p => Path.GetFileNameWithoutExtension(p) == DefaultRoomName).Concat(bundled);
         foreach (var path in order)
         {
-            if (RoomFileLoader.TryLoad(path, out var room, out var error)) return room;
+            if (RoomFileLoader.TryLoad(path, out var room, out var error))
+            {
+                name = Path.GetFileNameWithoutExtension(path);
+                return room;
+            }
             Log.Error(error!);
         }
+        name = null;
         return null;
     }
 }

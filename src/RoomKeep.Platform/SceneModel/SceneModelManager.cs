@@ -2,6 +2,7 @@ using System.Numerics;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
+using RoomKeep.Platform.SceneModel.Scan;
 
 namespace RoomKeep.Platform.SceneModel;
 
@@ -128,7 +129,8 @@ public sealed class SceneModelManager : Component
         meshNode.AddComponent<MeshCollider>(c => c.SharedMesh = globalMesh.SharedMesh);
         Room = sceneRoom;
         GlobalMesh = globalMesh;
-        Host.Passthrough.SetSurfaces(PassthroughSurfaces.From(room));
+        if (room.Scan is not null) Host.Passthrough.SetScan(ScanPassthroughMesh.Build(room));
+        else Host.Passthrough.SetSurfaces(PassthroughSurfaces.From(room));
         _pending = room;
         _framesUntilComplete = Math.Max(1, CompleteAfterFrames);
     }

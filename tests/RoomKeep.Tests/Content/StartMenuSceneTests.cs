@@ -79,9 +79,10 @@ public class StartMenuSceneTests
     [Theory]
     [InlineData(StartMenuBuilder.SinglePlayerButtonName, GameMaster.GameMode.SinglePlayer)]
     [InlineData(StartMenuBuilder.FunModeButtonName, GameMaster.GameMode.FunMode)]
+    [InlineData(StartMenuBuilder.PracticeButtonName, GameMaster.GameMode.Practice)]
     public void A_mode_button_records_its_mode_and_loads_the_game_scene(string button, GameMaster.GameMode mode)
     {
-        using var f = new FrontEndFixture(master => master._gameMode = GameMaster.GameMode.Practice);
+        using var f = new FrontEndFixture(master => master._gameMode = mode == GameMaster.GameMode.Practice ? GameMaster.GameMode.FunMode : GameMaster.GameMode.Practice);
         f.PassScanMenu();
 
         f.PressAndLoad(button, "BaseScene");
@@ -91,7 +92,7 @@ public class StartMenuSceneTests
     }
 
     [Fact]
-    public void The_two_player_button_explains_that_the_network_game_is_coming_and_starts_nothing()
+    public void The_two_player_button_opens_the_panel_to_host_or_join_and_starts_nothing_yet()
     {
         using var f = new FrontEndFixture();
         f.PassScanMenu();
@@ -102,7 +103,8 @@ public class StartMenuSceneTests
         Assert.Equal("StartMenu", f.ActiveScene);
         Assert.False(f.Master._isLoading);
         Assert.Equal(GameMaster.GameMode.SinglePlayer, f.Master._gameMode);
-        Assert.Equal(StartMenuBuilder.MultiplayerComing, f.StartMenu._messageBox!._message!.Text);
+        Assert.True(f.StartMenu._twoPlayerMenu!.Node.ActiveInHierarchy);
+        Assert.Null(RoomKeep.Platform.Network.NetworkSession.Of(f.T.Host));
     }
 
     [Fact]

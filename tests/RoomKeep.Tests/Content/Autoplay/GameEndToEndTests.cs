@@ -32,7 +32,9 @@ public class GameEndToEndTests
 
         // The castle falls: the match ends with its title and the end-game menu, whose count-up saves the crystals.
         int crystals = director._castleLogic._numCrystals;
-        director._castleLogic._health = 1;
+        // One blow takes what is left: waiting for an enemy's shot would race the shield the bot
+        // holds up and the health that pickups and plants give back.
+        using (game.T.Host.Enter()) director._castleLogic.ApplyDamage(director._castleLogic._health);
         Assert.True(game.PlayUntil(() => director._levelState == LevelState.PlayerDied, 60f), "the castle did not fall");
         Assert.Equal(DestroyedTitle, director._worldText!._title!.Text);
         Assert.True(director._worldText._gameEndMenu!.ActiveInHierarchy);

@@ -35,6 +35,16 @@ public class ContentCheckTests
             "levels/castle-siege.json", "_waves[4]._waveSequences[0]._castlePrefab", "unknown template \"EnemyWorldNight\"" },
         { "a file no checker reads", c => File.WriteAllText(Path.Combine(c, "rooms", "notes.txt"), "to do"),
             "rooms/notes.txt", "(file)", "no checker reads this kind of file" },
+        { "a mission chat naming a voice line nothing defines", c => Edit(c, "missions/castle-visitors.json", "\"_audioClip\": \"scout-map\"", "\"_audioClip\": \"scout-mop\""),
+            "missions/castle-visitors.json", "_characterDefs[1]._taskLists[1]._startChat[0]._audioClip", "unknown AudioClipDef \"scout-mop\"" },
+        { "a mission chat whose words are not its voice line's", c => Edit(c, "missions/castle-visitors.json", "Great view, isn't it?", "Nice view, isn't it?"),
+            "missions/castle-visitors.json", "_characterDefs[1]._taskLists[0]._completeChat[0]._chatString", "differs from the words of voice line \"scout-lookout-done\"" },
+        { "a mission task that names nothing to do", c => Edit(c, "missions/castle-visitors.json", ", \"_objectName\": \"BellRung\"", ""),
+            "missions/castle-visitors.json", "_characterDefs[0]._taskLists[1]._tasks[0]._objectName", "must name what completes it" },
+        { "a mission gesture line that means nothing", c => File.AppendAllText(Path.Combine(c, "missions", "acts", "mission-greet.txt"), "9.0 jump right\n"),
+            "missions/acts/mission-greet.txt", "(file)", "unknown action \"jump\"" },
+        { "a mission voice line with no words", c => Edit(c, "missions/voices/scout-lines.txt", "scout-bye|", "scout-bye"),
+            "missions/voices/scout-lines.txt", "line", "expected NAME|TEXT" },
     };
 
     [Theory]

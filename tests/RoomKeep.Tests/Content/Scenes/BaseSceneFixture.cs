@@ -66,7 +66,7 @@ internal sealed class BaseSceneFixture : IDisposable
         Play(0.2f, "0 reach right 0.4", FormattableString.Invariant($"0 point right {at.X} {at.Y} {at.Z}"), "0.05 press right trigger");
     }
 
-    public Button OkButton => Director._messageBox!._okButton!.GetComponent<Button>()!;
+    public Button OkButton => (Director.OkButton ?? throw new InvalidOperationException("no OK button on show")).GetComponent<Button>()!;
 
     public void PressOk() => Press(OkButton);
 
@@ -77,9 +77,8 @@ internal sealed class BaseSceneFixture : IDisposable
         T.Host.Rig.Script = null;
     }
 
-    /// <summary>The practice targets standing now.</summary>
-    public List<TargetLogic> Targets()
-        => Director._worldAreaLogic!.GetSpawnParent()!.GetComponentsInChildren<TargetLogic>();
+    /// <summary>The practice targets standing now, not yet hit.</summary>
+    public List<TargetLogic> Targets() => Director.StandingTargets();
 
     /// <summary>The slingshot on the castle.</summary>
     public ProjectileLauncher Launcher => Director._castleLogic!._mainWeapon!.Node.GetComponentInChildren<ProjectileLauncher>()!;
@@ -98,7 +97,7 @@ internal sealed class BaseSceneFixture : IDisposable
     {
         for (int shots = 0; Director._numTargetsHit < hits && shots < 20; shots++)
         {
-            var target = Targets().FirstOrDefault(t => t._renderers.All(r => r.Enabled));
+            var target = Targets().FirstOrDefault();
             if (target is null) { RunFor(0.2f); continue; }
             Shoot(target);
         }

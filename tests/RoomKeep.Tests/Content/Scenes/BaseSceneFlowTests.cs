@@ -38,13 +38,18 @@ public class BaseSceneFlowTests
         PlaySetup(f, seen);
         Assert.Equal(new[] { LevelState.Invalid, LevelState.Initialising, LevelState.ProcessingRoom, LevelState.PlaceWorldArea }, seen);
         Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
-        Assert.Equal(TargetPracticeTitle, f.Director._messageBox!._title!.Text);
+        Assert.Equal(TargetPracticeTitle, f.Director.MessageTitle);
+        Assert.NotNull(f.Director.OkButton);
         Assert.Single(f.Targets());
+        // Its OK puts the box away from in front of the target, and the practice goes on.
+        f.PressOk();
+        Assert.False(f.Director.IsMessageShown);
+        Assert.Equal(LevelState.TargetPractice, f.Director._levelState);
 
         f.HitTargets(1);
         var crystal = f.Director._firstCrystal!;
         Assert.True(f.Director._showingCrystal);
-        Assert.False(f.Director._messageBox.Node.ActiveSelf);
+        Assert.False(f.Director.IsMessageShown);
         Assert.Equal(CrystalTip, f.Director._toolTip!._message!.Text);
 
         // Carried into the castle, the crystal is collected and its tip goes.
@@ -74,7 +79,7 @@ public class BaseSceneFlowTests
     }
 
     [Fact]
-    public void The_castle_falling_ends_the_match_and_a_restart_keeps_the_mode_and_skips_the_practice()
+    public void The_castle_falling_ends_the_match_and_a_restart_keeps_the_mode_and_skips_the_setup()
     {
         using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer, save: s => s._hasPracticed = true);
         PlaySetup(f);
@@ -85,6 +90,7 @@ public class BaseSceneFlowTests
         f.Director._castleLogic!._health = 10;
         Assert.True(f.RunUntil(LevelState.PlayerDied, 90f), "the castle never fell");
         var text = f.Director._worldText!;
+        Assert.True(f.Director.IsMatchOver);
         Assert.Equal(DestroyedTitle, text._title!.Text);
         Assert.True(text._gameEndMenu!.ActiveInHierarchy);
         Assert.Equal(WaveLogic.WaveState.Stopped, f.Director._waveLogic!._waveState);
@@ -99,9 +105,10 @@ public class BaseSceneFlowTests
         Assert.NotSame(before, director);
         Assert.Equal(GameMaster.GameMode.SinglePlayer, GameMaster.instance!._gameMode);
         f.Restarted(director);
-        PlaySetup(f);
-        f.Step(2);
-        Assert.Equal(LevelState.PlayingMatch, f.Director._levelState);
+        // Castle and light were placed in this save: the new game goes straight to the match.
+        Assert.True(f.RunUntil(LevelState.PlayingMatch, 30f));
+        Assert.Equal(f.Saved!._castlePos.Get(), director._theWorldArea!.LocalPosition);
+        Assert.True(f.Launcher.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using RoomKeep.Platform.Physics;
 using RoomKeep.Game.Waves;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.SceneModel;
+using RoomKeep.Tests.Platform.Headset;
 using Xunit.Abstractions;
 
 namespace RoomKeep.Tests.Content.Scenes;
@@ -32,6 +33,38 @@ public class WavesSceneTests : IDisposable
         var logic = _t.Host.FindObjectOfType<WavesSceneLogic>()!;
         Assert.True(_t.RunUntil(() => logic.MatchStarted, 5f), "the match did not start");
         return logic;
+    }
+
+    [Fact]
+    public void The_first_wave_is_announced_over_the_castle_and_key_I_switches_the_castle_s_invulnerability()
+    {
+        var logic = Load();
+        var text = logic._worldText!;
+        Assert.True(text.Node.ActiveSelf);
+        Assert.Equal(WaveLogic.DefendTitle, text._title!.Text);
+        Assert.Equal("WAVE 1", text._wave!.Text);
+        Assert.Equal("THE CANNONS ROLL IN", text._waveTitle!.Text);
+        Assert.False(logic._castle!._invulnerable);
+
+        ScriptedRig.With(_t, "0 press key i", "0.5 press key i");
+        _t.Step();
+        Assert.True(logic._castle._invulnerable);
+        Assert.EndsWith("(ON)", logic._help!.Text);
+        _t.RunFor(0.6f);
+        Assert.False(logic._castle._invulnerable);
+        Assert.EndsWith("(off)", logic._help.Text);
+    }
+
+    [Fact]
+    public void When_the_castle_falls_the_waves_stop_and_the_title_says_so()
+    {
+        var logic = Load();
+        logic._castle!._health = 0f;
+        _t.Step();
+        Assert.True(logic.CastleFell);
+        Assert.Equal(WaveLogic.WaveState.Stopped, logic._waves!._waveState);
+        Assert.Equal(WavesSceneLogic.DestroyedTitle, logic._worldText!._title!.Text);
+        Assert.True(logic._worldText.Node.ActiveSelf);
     }
 
     // A defender standing in for the player: a ball thrown from close by at each enemy that has

@@ -33,6 +33,23 @@ public class CastleDamageTests
     }
 
     [Fact]
+    public void An_invulnerable_castle_is_struck_but_loses_no_health_and_once_switched_back_it_does()
+    {
+        using var f = new CastleFixture().Build(ControlType.Player);
+        f.Castle._invulnerable = true;
+        var shot = f.Fire(Enemy, damage: 150f);
+        Assert.True(f.UntilGone(shot));
+        Assert.Equal(100f, f.Castle.GetHealth());
+        Assert.False(f.Castle._isDestroyed);
+        Assert.Equal(1, f.Hits.Sum(f.OneShots));
+
+        f.Castle._invulnerable = false;
+        shot = f.Fire(Enemy, damage: 7f);
+        Assert.True(f.UntilGone(shot));
+        Assert.Equal(93f, f.Castle.GetHealth());
+    }
+
+    [Fact]
     public void A_damaging_hit_shows_its_effect_at_the_contact_and_plays_one_hit_sound_on_the_castle()
     {
         using var f = new CastleFixture().Build(ControlType.Player);

@@ -141,17 +141,29 @@ public class LevelLogicTests
             Assert.Equal(lightPos, read._lightPos.Get());
             Assert.Equal(lightTurn, read._lightRotation.Get());
 
-            // The setup starts from the saved places and the practice is skipped.
-            second.RunUntil(LevelState.PlaceWorldArea);
+            // Castle and light come back where they were saved, and the whole setup is skipped.
+            Assert.True(second.RunUntil(LevelState.PlayingMatch));
             Assert.Equal(castlePos, second.Director._theWorldArea!.LocalPosition);
-            Confirm(second, LevelState.PlaceWorldArea);
-            Confirm(second, LevelState.PlaceLighting);
-            Assert.Equal(LevelState.PlayingMatch, second.Director._levelState);
+            Assert.Equal(lightPos, second.Light.Position);
+            Assert.False(second.Director._worldAreaLogic!._handles!.ActiveSelf);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_single_player_game_with_the_castle_placed_but_no_practice_done_goes_straight_to_the_practice()
+    {
+        using var f = new LevelFixture(GameMode.SinglePlayer, configure: l => l._practiceTargets = 1, save: s => s._hasSetupData = true);
+        // The practice's one hit is counted at once here (there is no spot for a target): the
+        // first frames went from the start to the shield, past the castle and the light.
+        Assert.Equal(LevelState.ShieldInfo, f.Director._levelState);
+        Assert.Equal(1, f.Director._numTargetsHit);
+        Assert.Equal(ShieldTitle, f.Director.MessageTitle);
+        Assert.True(f.Director._theWorldArea!.ActiveSelf);
+        Assert.False(f.Director._worldAreaLogic!._handles!.ActiveSelf);
     }
 
     [Fact]

@@ -27,4 +27,37 @@ public class WaveLogicPickupTests
         f.Waves.KilledEnemy(new Node("Enemy2"));
         Assert.Single(man._pickupList);
     }
+
+    [Fact]
+    public void A_killed_enemy_s_pickup_lies_until_the_next_wave_starts_and_then_flies_into_the_castle()
+    {
+        using var f = new WaveFixture(w => w._matchCountdownTime = 1);
+        var area = f.Room.WorldAreaLogic;
+        CastleLogic castle;
+        PickupMan man;
+        using (f.Room.Host.Enter())
+        {
+            castle = area.GetCastle()!.AddComponent<CastleLogic>();
+            area._castleLogic = castle;
+            man = new Node("Pickups").AddComponent<PickupMan>(m => m._pickupPrefabs = [PickupFixture.Pickup("Crystal", CrystalLogic.Type.CrystalPickup, 2)]);
+            f.Waves._pickupMan = man;
+        }
+        f.Play(WaveFixture.Level([WaveFixture.Crossbows(1)], [WaveFixture.Crossbows(1)]));
+        Assert.True(f.RunUntil(RoomKeep.Game.Waves.WaveLogic.WaveState.WaitingToComplete));
+        var enemy = f.Waves._enemies.Single();
+        // Killed far from the castle, so the drop drifts but does not reach it by itself.
+        using (f.Room.Host.Enter()) enemy.Position = area.GetCastle()!.Position + new Vector3(2.5f, 0.5f, 0f);
+        f.Kill(enemy);
+        var pickup = Assert.Single(man._pickupList);
+        f.Step();
+        Assert.Equal(0, castle.GetCrystals());
+        Assert.True(Engine.Exists(pickup));
+
+        // The next wave's start sends it in; its flight takes the pickup's auto-pickup time.
+        Assert.True(f.RunUntil(RoomKeep.Game.Waves.WaveLogic.WaveState.Countdown, 2f));
+        Assert.Equal(1, f.Waves.GetWaveIndex());
+        f.RunFor(pickup._autoPickupTime + 0.25f);
+        Assert.Equal(2, castle.GetCrystals());
+        Assert.False(Engine.Exists(pickup));
+    }
 }

@@ -189,4 +189,19 @@ public class WaveLogicTests
         Assert.Equal(WaveState.Invalid, f.Waves._waveState);
         Assert.Contains(f.Room.T.Log.Lines, l => l.Text.Contains("no level with waves"));
     }
+
+    [Fact]
+    public void A_wave_with_no_sequences_gives_an_error_line_and_the_level_goes_on_with_the_next_wave()
+    {
+        using var f = new WaveFixture(w => w._matchCountdownTime = 1);
+        f.Play(new LevelDef { _waves = [new WaveDef(), new WaveDef { _waveSequences = [Crossbows(1)] }] });
+        f.RunFor(1.25f);
+
+        Assert.Contains(f.Room.T.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Wave 1 has no sequences: it is skipped");
+        Assert.Equal((WaveState.Countdown, 1), (f.Waves._waveState, f.Waves.GetWaveIndex()));
+        Assert.True(f.RunUntil(WaveState.WaitingToComplete, 20f));
+        f.KillAll();
+        f.Step();
+        Assert.Equal(WaveState.Finished, f.Waves._waveState);
+    }
 }

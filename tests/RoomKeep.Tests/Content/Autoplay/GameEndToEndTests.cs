@@ -52,7 +52,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void A_second_start_after_a_first_game_skips_the_practice_and_the_shield_step()
+    public void A_second_start_after_a_first_game_skips_the_setup_into_the_match()
     {
         string dir = Directory.CreateTempSubdirectory("roomkeep-botgame-").FullName;
         try
@@ -62,7 +62,10 @@ public class GameEndToEndTests
             using var second = new BotGame(dataDir: dir);
 
             Assert.True(second.PlayUntil(() => second.Director?._levelState == LevelState.PlayingMatch, 60f), $"the second game did not reach the match; states: {string.Join(", ", second.Seen)}");
-            Assert.Equal(new[] { LevelState.PlaceWorldArea, LevelState.PlaceLighting, LevelState.PlayingMatch }, second.Seen.SkipWhile(s => s != LevelState.PlaceWorldArea));
+            // The saved castle and light come back where they were, and the practice is done.
+            Assert.DoesNotContain(LevelState.PlaceWorldArea, second.Seen);
+            Assert.DoesNotContain(LevelState.TargetPractice, second.Seen);
+            Assert.DoesNotContain(LevelState.ShieldInfo, second.Seen);
         }
         finally
         {

@@ -21,7 +21,7 @@ public class AutoplayPictureTests
     private const int Width = 1280, Height = 720;
     private const float FovY = 70f * MathF.PI / 180f;
 
-    private sealed record Replay(Vector3 Eye, Quaternion Look, List<Vector3> Trajectory, int ShotsFired, int Frame, string? State);
+    private sealed record Replay(Vector3 Eye, Quaternion Look, List<Vector3> Trajectory, int ShotsFired, int Frame, string? State, Vector3? Bulb, List<string> Finished);
 
     private static readonly Lazy<Screenshot> Playing = new(() => Shot("Slingshot", Frames));
     private static readonly Lazy<Replay> Headless = new(() => Run("Slingshot", Frames));
@@ -29,6 +29,27 @@ public class AutoplayPictureTests
     // The whole game from the program's start (no scene named): the frame of a pull in the target practice, found by the replay.
     private static readonly Lazy<Replay> GameHeadless = new(() => Run(null, HeldPullFrame(null, 200, 700)));
     private static readonly Lazy<Screenshot> GamePlaying = new(() => Shot(null, GameHeadless.Value.Frame));
+
+    // The light step, the light carried up and let go, the bot about to confirm: the bulb in view.
+    private static readonly Lazy<Replay> LightStep = new(() => Run(null, FirstFrame(null, 400, host =>
+        host.FindObjectOfType<LevelLogic>()?.GetState() == LevelLogic.LevelState.PlaceLighting && Bot(host).Planner.Current is PressButton
+        && Bot(host).Planner.Finished.Any(f => f.Skill == "CarryTo(LightAnchor)"))));
+    private static readonly Lazy<Screenshot> LightStepShot = new(() => Shot(null, LightStep.Value.Frame));
+
+    private static AutoPlayer Bot(EngineHost host) => (AutoPlayer)host.Rig.Script!;
+
+    // The first frame up to the count at which the condition holds.
+    private static int FirstFrame(string? scene, int to, Func<EngineHost, bool> condition)
+    {
+        using var host = Start(scene, out _);
+        while (host.Clock.FrameCount < to)
+        {
+            host.Step(FrameStep);
+            using var scope = host.Enter();
+            if (condition(host)) return host.Clock.FrameCount;
+        }
+        throw new InvalidOperationException($"the condition never held in {to} frames");
+    }
 
     private static Screenshot Shot(string? scene, int frames)
     {
@@ -78,9 +99,11 @@ public class AutoplayPictureTests
         while (host.Clock.FrameCount < frames) host.Step(FrameStep);
         using var scope = host.Enter();
         var eye = host.Rig.CentreEye;
-        var line = host.FindObjectOfType<ProjectileLauncher>()!._trajectoryLine!;
-        var points = line.Node.ActiveInHierarchy ? Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToList() : new List<Vector3>();
-        return new Replay(eye.Position, eye.Rotation, points, bot.Planner.ShotsFired, frames, host.FindObjectOfType<LevelLogic>()?.GetState().ToString());
+        var line = host.FindObjectOfType<ProjectileLauncher>()?._trajectoryLine;
+        var points = line is not null && line.Node.ActiveInHierarchy ? Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToList() : new List<Vector3>();
+        var director = host.FindObjectOfType<LevelLogic>();
+        var bulb = director?._lightObject is { } light && light.ActiveInHierarchy ? light.Position : (Vector3?)null;
+        return new Replay(eye.Position, eye.Rotation, points, bot.Planner.ShotsFired, frames, director?.GetState().ToString(), bulb, bot.Planner.Finished.Select(f => f.Skill).ToList());
     }
 
     private static Vector2? Project(Replay view, Vector3 world)
@@ -105,6 +128,23 @@ public class AutoplayPictureTests
     {
         Assert.Equal(nameof(LevelLogic.LevelState.TargetPractice), GameHeadless.Value.State);
         TrajectoryShown(GameHeadless.Value, GamePlaying.Value);
+    }
+
+    [VisualFact]
+    public void At_the_light_step_the_bot_has_carried_the_light_up_and_its_bulb_shines_in_the_window_where_the_replay_puts_it()
+    {
+        var replay = LightStep.Value;
+        Assert.Contains("CarryTo(LightAnchor)", replay.Finished);
+        var at = Project(replay, replay.Bulb ?? throw new InvalidOperationException("no light anchor on show"));
+        Assert.NotNull(at);
+        int lit = 0;
+        for (int dy = -4; dy <= 4; dy += 2)
+            for (int dx = -4; dx <= 4; dx += 2)
+            {
+                var (r, g, b) = LightStepShot.Value[(int)at.Value.X + dx, (int)at.Value.Y + dy];
+                if (r > 170 && g > 170 && r > b + 15) lit++;
+            }
+        Assert.True(lit >= 12, $"{lit} of 25 pixels around the bulb at {at} are its pale yellow");
     }
 
     private static void TrajectoryShown(Replay replay, Screenshot shot)

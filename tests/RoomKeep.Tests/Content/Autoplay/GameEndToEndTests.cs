@@ -52,6 +52,28 @@ public class GameEndToEndTests
     }
 
     [Fact]
+    public void A_second_start_after_a_first_game_skips_the_setup_into_the_match()
+    {
+        string dir = Directory.CreateTempSubdirectory("roomkeep-botgame-").FullName;
+        try
+        {
+            using (var first = new BotGame(dataDir: dir))
+                Assert.True(first.PlayUntil(() => first.Director?._levelState == LevelState.PlayingMatch, 120f), $"the first game did not reach the match; states: {string.Join(", ", first.Seen)}");
+            using var second = new BotGame(dataDir: dir);
+
+            Assert.True(second.PlayUntil(() => second.Director?._levelState == LevelState.PlayingMatch, 60f), $"the second game did not reach the match; states: {string.Join(", ", second.Seen)}");
+            // The saved castle and light come back where they were, and the practice is done.
+            Assert.DoesNotContain(LevelState.PlaceWorldArea, second.Seen);
+            Assert.DoesNotContain(LevelState.TargetPractice, second.Seen);
+            Assert.DoesNotContain(LevelState.ShieldInfo, second.Seen);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Free_fire_after_a_saved_setup_restores_the_area_and_the_light_and_the_bot_throws_balls_at_the_room()
     {
         var castleAt = new Vector3(0.1f, 0.45f, 0.25f);

@@ -126,6 +126,43 @@ public sealed class PlacementMan : Component
         _ => null,
     };
 
+    /// <summary>
+    /// Like <see cref="GetPlacement"/>, but drawn only among the free placements that can be seen
+    /// from <paramref name="eye"/>: no room surface between it and the point <paramref name="outwards"/>
+    /// metres out of the spot along its normal. A unit opened behind furniture can neither hit the
+    /// castle nor be hit from it. When none is in sight the draw is over the whole pool.
+    /// </summary>
+    public PlacementData? GetPlacementInSight(PlacementType type, Vector3 eye, float outwards)
+    {
+        var (free, used) = Pools(type);
+        if (free is null || used is null) return null;
+        var seen = new List<int>();
+        for (int i = 0; i < free.Count; i++)
+            if (InSight(eye, free[i]._position + free[i]._normal * outwards)) seen.Add(i);
+        if (seen.Count == 0) return GetExistingPlacement(free, used);
+        int index = seen[GameRandom.Range(0, seen.Count)];
+        var p = free[index];
+        used.Add(p);
+        free.RemoveAt(index);
+        return p;
+    }
+
+    /// <summary>True when no surface of the room lies between the two points.</summary>
+    public bool InSight(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return length <= 0.01f || !Physics.Raycast(from, d / length, out _, length - 0.01f, 1 << _roomLayer);
+    }
+
+    private (List<PlacementData>? Free, List<PlacementData>? Used) Pools(PlacementType type) => type switch
+    {
+        PlacementType.Ceiling => (_ceilingPlacements, _usedCeilingPlacements),
+        PlacementType.Wall => (_wallPlacements, _usedWallPlacements),
+        PlacementType.Floor => (_floorPlacements, _usedFloorPlacements),
+        _ => (null, null),
+    };
+
     /// <summary>The free pool of a kind (wall, floor or ceiling), read-only, for display; empty for other kinds.</summary>
     public IReadOnlyList<PlacementData> FreePlacements(PlacementType type) => type switch
     {
@@ -154,13 +191,7 @@ public sealed class PlacementMan : Component
     /// </summary>
     public void ReleasePlacement(PlacementType type, PlacementData placement)
     {
-        var (free, used) = type switch
-        {
-            PlacementType.Ceiling => (_ceilingPlacements, _usedCeilingPlacements),
-            PlacementType.Wall => (_wallPlacements, _usedWallPlacements),
-            PlacementType.Floor => (_floorPlacements, _usedFloorPlacements),
-            _ => (null, null),
-        };
+        var (free, used) = Pools(type);
         if (free is null || used is null) return;
         if (used.Remove(placement)) free.Add(placement);
     }
@@ -172,6 +203,10 @@ public sealed class PlacementMan : Component
         var point = _worldAreaLogic.GetRayCastPoint();
         return Engine.Exists(point) ? point.Position : _worldAreaLogic.Node.Position;
     }
+
+    /// <summary>True when <paramref name="spot"/> lies horizontally closer than <paramref name="distance"/> to <paramref name="centre"/>.</summary>
+    public static bool InsideKeepOut(Vector3 spot, Vector3 centre, float distance)
+        => new Vector2(spot.X - centre.X, spot.Z - centre.Z).Length() < distance;
 
     private static Vector3 RandomHorizontalDirection()
     {
@@ -190,6 +225,9 @@ public sealed class PlacementMan : Component
             var d = RandomHorizontalDirection();
             float s = GameRandom.Range(centerDist, maxDist);
             if (!NavMesh.SamplePosition(origin + d * s, out var hit, maxDist, NavMesh.AllAreas)) continue;
+            // The nearest mesh point of a draw near the area can be on the play area itself (the
+            // castle's table top), under the castle's guns: keep the ring's inner distance.
+            if (InsideKeepOut(hit.Position, origin, centerDist)) continue;
             record._position = hit.Position;
             record._normal = hit.Normal;
             var toSpot = record._position - origin;

@@ -97,7 +97,7 @@ public sealed class WaveSpawners
         var placement = type switch
         {
             GameDefs.EnemyType.Cannon => Engine.Exists(_placementMan) ? _placementMan.GetPlacementOnNavMesh(Radius(type), _enemyCenterDist, _enemyMaxDist) : null,
-            GameDefs.EnemyType.Crossbow => Engine.Exists(_placementMan) ? _placementMan.GetPlacement(PlacementMan.PlacementType.Wall) : null,
+            GameDefs.EnemyType.Crossbow => Engine.Exists(_placementMan) ? WallPlacement(_placementMan) : null,
             GameDefs.EnemyType.Balloon => Engine.Exists(_placementMan) ? _placementMan.GetPlacement(PlacementMan.PlacementType.Ceiling) : null,
             _ => new PlacementMan.PlacementData(),
         };
@@ -133,6 +133,18 @@ public sealed class WaveSpawners
         if (type != GameDefs.EnemyType.Cannon && Engine.Exists(_debrisMan))
             _debrisMan.SpawnDebris(placement._position, forward, DebrisPieces, DebrisSpread, DebrisScale);
     }
+
+    // A free wall spot from which a crossbow sees the castle's aim target (its bolts' goal and where
+    // the castle's shots come from); any free one while no castle is placed.
+    private PlacementMan.PlacementData? WallPlacement(PlacementMan man)
+    {
+        var aim = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetCastleAimTarget() : null;
+        if (!Engine.Exists(aim)) return man.GetPlacement(PlacementMan.PlacementType.Wall);
+        return man.GetPlacementInSight(PlacementMan.PlacementType.Wall, aim.Position, WallUnitOutwards);
+    }
+
+    /// <summary>How far out of the wall a crossbow stands: its spawner's offset and half its depth.</summary>
+    public float WallUnitOutwards => (_gameDefs?._spawnerOffset ?? 0f) + 0.05f;
 
     /// <summary>Has no effect.</summary>
     public void SpawnRandomEnemy() { }

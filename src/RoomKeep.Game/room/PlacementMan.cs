@@ -127,32 +127,22 @@ public sealed class PlacementMan : Component
     };
 
     /// <summary>
-    /// Like <see cref="GetPlacement"/>, but drawn only among the free placements that can be seen
-    /// from <paramref name="eye"/>: no room surface between it and the point <paramref name="outwards"/>
-    /// metres out of the spot along its normal. A unit opened behind furniture can neither hit the
-    /// castle nor be hit from it. When none is in sight the draw is over the whole pool.
+    /// Like <see cref="GetPlacement"/>, but drawn only among the free placements that
+    /// <paramref name="accept"/> passes; when it passes none, the draw is over the whole pool.
     /// </summary>
-    public PlacementData? GetPlacementInSight(PlacementType type, Vector3 eye, float outwards)
+    public PlacementData? GetPlacementWhere(PlacementType type, Func<PlacementData, bool> accept)
     {
         var (free, used) = Pools(type);
         if (free is null || used is null) return null;
-        var seen = new List<int>();
+        var passed = new List<int>();
         for (int i = 0; i < free.Count; i++)
-            if (InSight(eye, free[i]._position + free[i]._normal * outwards)) seen.Add(i);
-        if (seen.Count == 0) return GetExistingPlacement(free, used);
-        int index = seen[GameRandom.Range(0, seen.Count)];
+            if (accept(free[i])) passed.Add(i);
+        if (passed.Count == 0) return GetExistingPlacement(free, used);
+        int index = passed[GameRandom.Range(0, passed.Count)];
         var p = free[index];
         used.Add(p);
         free.RemoveAt(index);
         return p;
-    }
-
-    /// <summary>True when no surface of the room lies between the two points.</summary>
-    public bool InSight(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        float length = d.Length();
-        return length <= 0.01f || !Physics.Raycast(from, d / length, out _, length - 0.01f, 1 << _roomLayer);
     }
 
     private (List<PlacementData>? Free, List<PlacementData>? Used) Pools(PlacementType type) => type switch

@@ -126,6 +126,33 @@ public sealed class PlacementMan : Component
         _ => null,
     };
 
+    /// <summary>
+    /// Like <see cref="GetPlacement"/>, but drawn only among the free placements that
+    /// <paramref name="accept"/> passes; when it passes none, the draw is over the whole pool.
+    /// </summary>
+    public PlacementData? GetPlacementWhere(PlacementType type, Func<PlacementData, bool> accept)
+    {
+        var (free, used) = Pools(type);
+        if (free is null || used is null) return null;
+        var passed = new List<int>();
+        for (int i = 0; i < free.Count; i++)
+            if (accept(free[i])) passed.Add(i);
+        if (passed.Count == 0) return GetExistingPlacement(free, used);
+        int index = passed[GameRandom.Range(0, passed.Count)];
+        var p = free[index];
+        used.Add(p);
+        free.RemoveAt(index);
+        return p;
+    }
+
+    private (List<PlacementData>? Free, List<PlacementData>? Used) Pools(PlacementType type) => type switch
+    {
+        PlacementType.Ceiling => (_ceilingPlacements, _usedCeilingPlacements),
+        PlacementType.Wall => (_wallPlacements, _usedWallPlacements),
+        PlacementType.Floor => (_floorPlacements, _usedFloorPlacements),
+        _ => (null, null),
+    };
+
     /// <summary>The free pool of a kind (wall, floor or ceiling), read-only, for display; empty for other kinds.</summary>
     public IReadOnlyList<PlacementData> FreePlacements(PlacementType type) => type switch
     {
@@ -154,13 +181,7 @@ public sealed class PlacementMan : Component
     /// </summary>
     public void ReleasePlacement(PlacementType type, PlacementData placement)
     {
-        var (free, used) = type switch
-        {
-            PlacementType.Ceiling => (_ceilingPlacements, _usedCeilingPlacements),
-            PlacementType.Wall => (_wallPlacements, _usedWallPlacements),
-            PlacementType.Floor => (_floorPlacements, _usedFloorPlacements),
-            _ => (null, null),
-        };
+        var (free, used) = Pools(type);
         if (free is null || used is null) return;
         if (used.Remove(placement)) free.Add(placement);
     }
@@ -172,6 +193,10 @@ public sealed class PlacementMan : Component
         var point = _worldAreaLogic.GetRayCastPoint();
         return Engine.Exists(point) ? point.Position : _worldAreaLogic.Node.Position;
     }
+
+    /// <summary>True when <paramref name="spot"/> lies horizontally closer than <paramref name="distance"/> to <paramref name="centre"/>.</summary>
+    public static bool InsideKeepOut(Vector3 spot, Vector3 centre, float distance)
+        => new Vector2(spot.X - centre.X, spot.Z - centre.Z).Length() < distance;
 
     private static Vector3 RandomHorizontalDirection()
     {
@@ -190,6 +215,9 @@ public sealed class PlacementMan : Component
             var d = RandomHorizontalDirection();
             float s = GameRandom.Range(centerDist, maxDist);
             if (!NavMesh.SamplePosition(origin + d * s, out var hit, maxDist, NavMesh.AllAreas)) continue;
+            // The nearest mesh point of a draw near the area can be on the play area itself (the
+            // castle's table top), under the castle's guns: keep the ring's inner distance.
+            if (InsideKeepOut(hit.Position, origin, centerDist)) continue;
             record._position = hit.Position;
             record._normal = hit.Normal;
             var toSpot = record._position - origin;

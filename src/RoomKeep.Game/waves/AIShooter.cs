@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
+using RoomKeep.Game.Room;
 using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Navigation;
@@ -68,6 +69,12 @@ public sealed class AIShooter : Component
     public float _moveRate = 1f;
     /// <summary>Radius (m) of a wander move.</summary>
     public float _randomMoveRadius = 0.5f;
+    /// <summary>
+    /// Horizontal distance (m) from its target (the castle) inside which a wander move does not
+    /// go: the play area stays the castle's, and a unit under its guns could not be shot. The same
+    /// as the nearest distance of a floor spawner from the play area.
+    /// </summary>
+    public float _keepOutRadius = 0.5f;
     /// <summary>Parent of the shots and source of the castle's aim target.</summary>
     public WorldAreaLogic? _worldAreaLogic;
     public AudioClip? _cannonFireSFX;
@@ -219,6 +226,7 @@ public sealed class AIShooter : Component
         if (!Engine.Exists(_agent)) return;
         var p = Node.Position + GameRandom.insideUnitSphere * _randomMoveRadius;
         if (!NavMesh.SamplePosition(p, out var hit, _randomMoveRadius + 1f, NavMesh.AllAreas)) return;
+        if (Engine.Exists(_target) && PlacementMan.InsideKeepOut(hit.Position, _target.Position, _keepOutRadius)) return;
         // A switched-off agent is on no mesh.
         if (_agent.IsActiveAndEnabled && _agent.IsOnNavMesh) _agent.SetDestination(hit.Position);
     }

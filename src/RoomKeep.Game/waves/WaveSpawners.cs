@@ -3,6 +3,8 @@ using RoomKeep.Game.Castle;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Game.Room;
+using RoomKeep.Game.Weapons;
+using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Core;
 
 namespace RoomKeep.Game.Waves;
@@ -97,7 +99,7 @@ public sealed class WaveSpawners
         var placement = type switch
         {
             GameDefs.EnemyType.Cannon => Engine.Exists(_placementMan) ? _placementMan.GetPlacementOnNavMesh(Radius(type), _enemyCenterDist, _enemyMaxDist) : null,
-            GameDefs.EnemyType.Crossbow => Engine.Exists(_placementMan) ? _placementMan.GetPlacement(PlacementMan.PlacementType.Wall) : null,
+            GameDefs.EnemyType.Crossbow => Engine.Exists(_placementMan) ? WallPlacement(_placementMan) : null,
             GameDefs.EnemyType.Balloon => Engine.Exists(_placementMan) ? _placementMan.GetPlacement(PlacementMan.PlacementType.Ceiling) : null,
             _ => new PlacementMan.PlacementData(),
         };
@@ -132,6 +134,53 @@ public sealed class WaveSpawners
         if (Engine.Exists(_roomMesh)) _roomMesh.HitRoom(placement);
         if (type != GameDefs.EnemyType.Cannon && Engine.Exists(_debrisMan))
             _debrisMan.SpawnDebris(placement._position, forward, DebrisPieces, DebrisSpread, DebrisScale);
+    }
+
+    // A free wall spot that the castle's slingshot sees: a crossbow behind furniture, or hidden
+    // from the slingshot by the castle's own towers, could never be shot down, and a sequence that
+    // waits for all its enemies would never end. Any free spot while no castle is placed.
+    private PlacementMan.PlacementData? WallPlacement(PlacementMan man)
+    {
+        var castle = Engine.Exists(_worldAreaLogic) ? _worldAreaLogic.GetCastle() : null;
+        if (!Engine.Exists(castle)) return man.GetPlacement(PlacementMan.PlacementType.Wall);
+        var launcher = castle.GetComponentInChildren<ProjectileLauncher>();
+        var eyeNode = Engine.Exists(launcher) && Engine.Exists(launcher._aimableObject) ? launcher._aimableObject : _worldAreaLogic!.GetCastleAimTarget();
+        if (!Engine.Exists(eyeNode)) return man.GetPlacement(PlacementMan.PlacementType.Wall);
+        var own = Engine.Exists(launcher) ? launcher.Node : eyeNode;
+        int roomLayer = Engine.Exists(_roomMesh) ? _roomMesh._roomLayer : Layers.Room;
+        return man.GetPlacementWhere(PlacementMan.PlacementType.Wall,
+            p => InSight(eyeNode.Position, p._position + p._normal * WallUnitOutwards, roomLayer, castle, own));
+    }
+
+    private static bool Within(Node node, Node root)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, root)) return true;
+        return false;
+    }
+
+    /// <summary>How far out of the wall a crossbow's middle stands: its spawner's offset and a little more.</summary>
+    public float WallUnitOutwards => (_gameDefs?._spawnerOffset ?? 0f) + 0.05f;
+
+    /// <summary>Half the width of the line of sight (m): a shot has a size, and a shot that grazes a tower is stopped by it.</summary>
+    public const float SightRadius = 0.04f;
+
+    /// <summary>
+    /// True when neither the room nor the castle (apart from <paramref name="own"/>, the weapon
+    /// looking) stands between <paramref name="from"/> and <paramref name="to"/>, along a line as wide as a shot.
+    /// </summary>
+    public static bool InSight(Vector3 from, Vector3 to, int roomLayer, Node castle, Node own)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length <= 0.01f) return true;
+        foreach (var hit in Physics.SphereCastAll(from, SightRadius, d / length, length - 0.01f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            var node = hit.Node;
+            if (node.Layer == roomLayer) return false;
+            if (Within(node, castle) && !Within(node, own)) return false;
+        }
+        return true;
     }
 
     /// <summary>Has no effect.</summary>

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using RoomKeep.Game.Frame;
+using RoomKeep.Platform.Core;
+using static RoomKeep.Game.Level.LevelLogic;
+
+namespace RoomKeep.Tests.Content.Scenes;
+
+/// <summary>The castle placed by dragging a red handle of the play area with the pointer and the grip, as a player does.</summary>
+public class BaseScenePlacementTests
+{
+    private static string P(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X} {v.Y} {v.Z}");
+
+    private static Node NearestHandle(BaseSceneFixture f)
+    {
+        var eye = f.Host.Rig.CentreEye.Position;
+        return f.Director._worldAreaLogic!._handles!.Children.OrderBy(h => Vector3.Distance(h.Position, eye)).First();
+    }
+
+    /// <summary>Points the right hand at the handle, holds the grip, sweeps the pointer to <paramref name="to"/> and lets go.</summary>
+    private static void Drag(BaseSceneFixture f, Node handle, Vector3 to)
+    {
+        f.RunFor(0.6f);
+        f.Play(1.2f, "0 reach right 0.4", "0 point right " + P(handle.Position), "0.2 hold right grip",
+            "0.3 point right " + P(to) + " 0.4", "0.9 release right grip");
+    }
+
+    [Fact]
+    public void Dragging_a_handle_moves_the_area_across_its_surface_and_the_confirmed_place_is_saved()
+    {
+        using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer);
+        Assert.True(f.RunUntil(LevelState.PlaceWorldArea, 30f));
+        var area = f.Director._theWorldArea!;
+        var handle = NearestHandle(f);
+        var start = area.Position;
+        var handleOnArea = area.InverseTransformPoint(handle.Position);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, handle.Position - f.Host.Rig.CentreEye.Position));
+
+        Drag(f, handle, handle.Position + side * 0.2f);
+
+        var moved = area.Position - start;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.1f, $"the area moved only {moved}");
+        Assert.Equal(start.Y, area.Position.Y, 3);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitY, area.Rotation), Vector3.UnitY) > 0.9999f, "the area tipped over");
+        // The area followed the handle: the handle is back in its own place on the base, and that place is where it was dropped.
+        Assert.True(Vector3.Distance(handleOnArea, area.InverseTransformPoint(handle.Position)) < 1e-3f);
+        Assert.Same(f.Director._worldAreaLogic!._handles, handle.Parent);
+
+        f.PressOk();
+        Assert.Equal(LevelState.PlaceLighting, f.Director._levelState);
+        Assert.Equal(area.LocalPosition, f.Saved!._castlePos.Get());
+        Assert.NotEqual(start, f.Saved!._castlePos.Get());
+
+        // Shown again by anything but the placement step (the wave countdown), the handles do not move the area.
+        var placed = area.Position;
+        using (f.Host.Enter()) f.Director._worldAreaLogic._handles!.SetActive(true);
+        Drag(f, handle, handle.Position + side * 0.2f);
+        Assert.Equal(placed, area.Position);
+    }
+}

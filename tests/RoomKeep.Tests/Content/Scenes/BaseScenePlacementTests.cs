@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using RoomKeep.Content.Levels;
 using RoomKeep.Game.Frame;
+using RoomKeep.Game.Waves;
 using RoomKeep.Platform.Core;
 using static RoomKeep.Game.Level.LevelLogic;
 
 namespace RoomKeep.Tests.Content.Scenes;
 
-/// <summary>The castle placed by dragging a red handle of the play area with the pointer and the grip, as a player does.</summary>
+/// <summary>The castle placed by dragging a red handle of the play area with the pointer and the grip, as a player does; the level the match plays.</summary>
 public class BaseScenePlacementTests
 {
     private static string P(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X} {v.Y} {v.Z}");
@@ -56,5 +58,21 @@ public class BaseScenePlacementTests
         using (f.Host.Enter()) f.Director._worldAreaLogic._handles!.SetActive(true);
         Drag(f, handle, handle.Position + side * 0.2f);
         Assert.Equal(placed, area.Position);
+    }
+
+    [Fact]
+    public void The_game_scene_plays_the_level_chosen_at_start_up()
+    {
+        static void Choose(TestHost t)
+        {
+            var path = Path.Combine(t.DataDir, "my-level.json");
+            File.WriteAllText(path, """{ "_waveStartActs": ["wave-2"], "_waves": [ { "_waveSequences": [ { "_enemyType": "Balloon", "_numEnemies": 7 } ] } ] }""");
+            Assert.True(MatchLevel.TryChoose(t.Host, path, out var error), error);
+        }
+        using var f = new BaseSceneFixture(beforeStart: Choose);
+        var waves = f.Director.Node.GetComponent<WaveLogic>()!;
+        Assert.NotSame(f.Host.Catalog.Get<LevelDef>(LevelFiles.ShippedLevel), waves._levelDef);
+        Assert.Equal(7, Assert.Single(Assert.Single(waves._levelDef!._waves)._waveSequences)._numEnemies);
+        Assert.Single(waves._waveStartActs);
     }
 }

@@ -167,6 +167,8 @@ public sealed class BaseSceneScene : IContentScene
             b._light = lightAnchor;
             b._worldText = worldText.Node;
             b._messageBox = messageBox;
+            b._castle = castle.Node;
+            b._stats = castle.Logic._statUI?.Node;
         });
     }
 

@@ -23,7 +23,7 @@ public sealed class BaseSceneLayout : Component
     /// <summary>The message box's height is kept so that it stands this many degrees above the middle of the starting view, above the castle the player looks down at.</summary>
     public const float MessageAboveView = 12f;
     /// <summary>The castle's stats panel, in the castle's space: left of the base and low enough to stay clear below the message box.</summary>
-    public static readonly Vector3 StatsOnCastle = new(-0.5f, 0.24f, 0f);
+    public static readonly Vector3 StatsOnCastle = new(-0.5f, 0.17f, 0f);
 
     public SceneModelManager? _manager;
     public Node? _worldArea;

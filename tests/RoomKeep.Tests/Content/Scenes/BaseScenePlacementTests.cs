@@ -4,6 +4,7 @@ using RoomKeep.Content.Levels;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Waves;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Interface;
 using static RoomKeep.Game.Level.LevelLogic;
 
 namespace RoomKeep.Tests.Content.Scenes;
@@ -74,5 +75,37 @@ public class BaseScenePlacementTests
         Assert.NotSame(f.Host.Catalog.Get<LevelDef>(LevelFiles.ShippedLevel), waves._levelDef);
         Assert.Equal(7, Assert.Single(Assert.Single(waves._levelDef!._waves)._waveSequences)._numEnemies);
         Assert.Single(waves._waveStartActs);
+    }
+
+    // Elevation in degrees of a world point seen from the eye.
+    private static float Elevation(Vector3 eye, Vector3 at)
+    {
+        var d = at - eye;
+        return MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+    }
+
+    private static IEnumerable<Vector3> Corners(Canvas canvas)
+    {
+        var size = canvas.PixelSize;
+        foreach (var corner in new[] { Vector2.Zero, new Vector2(size.X, 0), new Vector2(0, size.Y), size })
+            yield return canvas.PixelToWorld(corner);
+    }
+
+    [Theory]
+    [InlineData("living_room")]
+    [InlineData("bedroom")]
+    [InlineData("large_hall")]
+    [InlineData("odd_room")]
+    public void The_castles_stats_panel_stands_clear_below_the_place_castle_message(string room)
+    {
+        using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer, room: room);
+        Assert.True(f.RunUntil(LevelState.PlaceWorldArea, 30f));
+        f.RunFor(1f);
+        var eye = f.Host.Rig.CentreEye.Position;
+        var box = f.Director._messageBox!._canvas!.GetComponent<Canvas>()!;
+        var stats = f.Director._castleLogic!._statUI!.Node.GetComponentInChildren<Canvas>()!;
+        float boxBottom = Corners(box).Min(c => Elevation(eye, c));
+        float statsTop = Corners(stats).Max(c => Elevation(eye, c));
+        Assert.True(statsTop < boxBottom - 1f, $"the stats panel reaches {statsTop:0.0} degrees, the message box comes down to {boxBottom:0.0}");
     }
 }

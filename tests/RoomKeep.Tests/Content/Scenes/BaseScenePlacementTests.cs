@@ -108,4 +108,27 @@ public class BaseScenePlacementTests
         float statsTop = Corners(stats).Max(c => Elevation(eye, c));
         Assert.True(statsTop < boxBottom - 1f, $"the stats panel reaches {statsTop:0.0} degrees, the message box comes down to {boxBottom:0.0}");
     }
+
+    [Fact]
+    public void A_handle_still_held_when_the_placement_is_confirmed_is_let_go_and_hidden_with_the_others()
+    {
+        using var f = new BaseSceneFixture(GameMaster.GameMode.SinglePlayer);
+        Assert.True(f.RunUntil(LevelState.PlaceWorldArea, 30f));
+        var area = f.Director._theWorldArea!;
+        var handles = f.Director._worldAreaLogic!._handles!;
+        var handle = NearestHandle(f);
+        f.RunFor(0.6f);
+        // The left hand takes the handle and keeps holding it while the right hand confirms.
+        f.Play(0.5f, "0 reach left 0.4", "0 point left " + P(handle.Position), "0.2 hold left grip");
+        Assert.NotSame(handles, handle.Parent);
+
+        f.PressOk();
+        f.Step(2);
+        Assert.Equal(LevelState.PlaceLighting, f.Director._levelState);
+        Assert.Same(handles, handle.Parent);
+        Assert.False(handle.ActiveInHierarchy);
+        var placed = area.Position;
+        f.Play(0.5f, "0 point left " + P(handle.Position + new Vector3(0.3f, 0, 0)) + " 0.3");
+        Assert.Equal(placed, area.Position);
+    }
 }

@@ -4,6 +4,7 @@ using RoomKeep.Content.Levels;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Waves;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Headset;
 using RoomKeep.Platform.Interface;
 using static RoomKeep.Game.Level.LevelLogic;
 
@@ -118,17 +119,25 @@ public class BaseScenePlacementTests
         var handles = f.Director._worldAreaLogic!._handles!;
         var handle = NearestHandle(f);
         f.RunFor(0.6f);
-        // The left hand takes the handle and keeps holding it while the right hand confirms.
-        f.Play(0.5f, "0 reach left 0.4", "0 point left " + P(handle.Position), "0.2 hold left grip");
+        var ok = f.OkButton;
+        var r = ok.Rect;
+        var okAt = ok.Canvas!.PixelToWorld(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        // The left hand takes the handle and keeps holding it while the right hand confirms, then sweeps on.
+        f.Host.Rig.Script = new ScriptedInput(ScriptedInput.Parse(new[]
+        {
+            "0 reach left 0.4", "0 point left " + P(handle.Position), "0.1 hold left grip",
+            "0.1 reach right 0.4", "0.1 point right " + P(okAt), "0.4 press right trigger",
+            "0.7 point left " + P(handle.Position + new Vector3(0.3f, 0, 0)) + " 0.3",
+        }));
+        f.RunFor(0.3f);
         Assert.NotSame(handles, handle.Parent);
-
-        f.PressOk();
-        f.Step(2);
+        f.RunFor(0.3f);
         Assert.Equal(LevelState.PlaceLighting, f.Director._levelState);
+        var placed = area.Position;
+        f.RunFor(0.6f);
+        Assert.Equal(placed, area.Position);
         Assert.Same(handles, handle.Parent);
         Assert.False(handle.ActiveInHierarchy);
-        var placed = area.Position;
-        f.Play(0.5f, "0 point left " + P(handle.Position + new Vector3(0.3f, 0, 0)) + " 0.3");
-        Assert.Equal(placed, area.Position);
+        f.Host.Rig.Script = null;
     }
 }

@@ -3,6 +3,7 @@ using RoomKeep.Content.Models;
 using RoomKeep.Game.Frame;
 using RoomKeep.Game.Level;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Grab;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
 
@@ -10,7 +11,7 @@ namespace RoomKeep.Content.Builders;
 
 /// <summary>
 /// Builds the play area the way every scene and test fixture uses it: the base with its collider,
-/// the red move handles, the ray-cast point, the castle's place with the point enemies aim at, the
+/// the red move handles (each a grabbable world anchor, grabbable while the area shows them), the ray-cast point, the castle's place with the point enemies aim at, the
 /// placement parent with its grid (hidden until something is placed), and the spawn parent, all
 /// wired to a <see cref="WorldAreaLogic"/>. The placement finder is linked by
 /// <see cref="RoomBuilder"/>; the level director and the castle's weapons are given later.
@@ -52,6 +53,10 @@ public static class WorldAreaBuilder
             var handle = new Node("Handle" + name, handles) { LocalPosition = at, LocalRotation = VectorMath.LookRotation(outward) };
             handle.AddComponent<MeshFilter>(f => f.SharedMesh = handleMesh);
             handle.AddComponent<MeshRenderer>(r => r.SharedMaterial = handleMaterial);
+            // Grabbable only once the area's handles are shown for placing it.
+            handle.AddComponent<WorldAnchor>(a => { a._worldArea = root; a.Enabled = false; });
+            var mover = handle.AddComponent<AreaHandle>();
+            handle.AddComponent<Grabbable>(g => { g.Transformer = mover; g.Enabled = false; });
         }
 
         var top = new Vector3(0, PlayAreaModel.BaseTop, 0);

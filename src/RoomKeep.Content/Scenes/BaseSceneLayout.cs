@@ -9,8 +9,8 @@ namespace RoomKeep.Content.Scenes;
 /// <summary>
 /// Where the game scene's things start once the room is known: the play area on the coffee table
 /// (or on the floor ahead of the room's middle), the player behind it facing the first wall, the
-/// narrator beside it, the shield, the first crystals, the light above and the world text over
-/// the castle, and the message box's height at the eyes. It runs once, when the scene model reports the room, before the room is processed;
+/// narrator beside it, the shield, the first crystals, the light above, the world text over
+/// the castle, its stats panel beside it clear of the message box, and the message box's height at the eyes. It runs once, when the scene model reports the room, before the room is processed;
 /// the level director then moves only what the player places (and what a saved setup restores).
 /// </summary>
 public sealed class BaseSceneLayout : Component
@@ -22,6 +22,8 @@ public sealed class BaseSceneLayout : Component
     public const float WorldTextBelowEye = 0.2f, WorldTextBeyond = 0.6f;
     /// <summary>The message box's height is kept so that it stands this many degrees above the middle of the starting view, above the castle the player looks down at.</summary>
     public const float MessageAboveView = 12f;
+    /// <summary>The castle's stats panel, in the castle's space: left of the base and low enough to stay clear below the message box.</summary>
+    public static readonly Vector3 StatsOnCastle = new(-0.5f, 0.17f, 0f);
 
     public SceneModelManager? _manager;
     public Node? _worldArea;
@@ -31,6 +33,9 @@ public sealed class BaseSceneLayout : Component
     public Node? _light;
     public Node? _worldText;
     public MessageBox? _messageBox;
+    /// <summary>The castle's stats panel (a child of the castle) and the castle.</summary>
+    public Node? _stats;
+    public Node? _castle;
 
     /// <summary>Set once the layout has been made.</summary>
     public bool Placed { get; private set; }
@@ -102,6 +107,7 @@ public sealed class BaseSceneLayout : Component
         }
         if (Engine.Exists(_messageBox))
             _messageBox._positionY = Eye.Y - _messageBox._distance * MathF.Tan((-pitch - MessageAboveView) * MathF.PI / 180f);
+        if (Engine.Exists(_stats) && Engine.Exists(_castle)) _stats.Position = _castle.TransformPoint(StatsOnCastle);
         if (Engine.Exists(_worldText)) _worldText.Position = new Vector3(top.X, Eye.Y - WorldTextBelowEye, top.Z) + facing * WorldTextBeyond;
     }
 

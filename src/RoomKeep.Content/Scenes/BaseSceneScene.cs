@@ -20,7 +20,8 @@ namespace RoomKeep.Content.Scenes;
 /// The game scene: the scanned room with the play area, the player's castle and its slingshot,
 /// the shield, the light and its controls, the narrator with its subtitles, the message box, tool
 /// tip and world text, the free-fire ball throwers, the first crystals, and one director node with
-/// the level director and the wave director playing the shipped level. The level director runs
+/// the level director and the wave director playing the chosen level (the shipped one unless
+/// another was chosen at start-up). The level director runs
 /// the whole flow from the room's processing to the end-game menu.
 /// </summary>
 public sealed class BaseSceneScene : IContentScene
@@ -69,6 +70,8 @@ public sealed class BaseSceneScene : IContentScene
         SharedSoundPlayer.Build(root);
         var room = RoomBuilder.Build(defs, root, configure: r => r._hitRoomSFX = WeaponSounds.RoomHits());
         var area = room.WorldArea;
+        // The handles show only while the player places the area, when the director shows them.
+        area.Handles.SetActive(false);
 
         var lighting = LightingBuilder.Build(root, eye, new Vector3(0, 2f, 0), Quaternion.Identity);
         var lightAnchor = lighting._lightAnchor!;
@@ -97,8 +100,9 @@ public sealed class BaseSceneScene : IContentScene
         var directorNode = new Node(DirectorNodeName, root);
         var pickups = PickupBuilder.AddManager(directorNode, catalog);
         var debris = directorNode.AddComponent<DebrisMan>(d => d._debrisPrefabs = DebrisBuilder.All());
-        var level = catalog.TryGet<LevelDef>(LevelFiles.ShippedLevel, out var shipped) ? shipped : null;
-        if (level is null) Log.Error("Game scene: the shipped level '" + LevelFiles.ShippedLevel + "' could not be read: no waves to play");
+        // The level chosen with --level when there is one, else the shipped level.
+        var level = MatchLevel.For(catalog);
+        if (level is null) Log.Error("Game scene: no level chosen and the shipped level '" + LevelFiles.ShippedLevel + "' could not be read: no waves to play");
         var waves = directorNode.AddComponent<WaveLogic>(w =>
         {
             w._gameDefs = defs;
@@ -163,6 +167,8 @@ public sealed class BaseSceneScene : IContentScene
             b._light = lightAnchor;
             b._worldText = worldText.Node;
             b._messageBox = messageBox;
+            b._castle = castle.Node;
+            b._stats = castle.Logic._statUI?.Node;
         });
     }
 

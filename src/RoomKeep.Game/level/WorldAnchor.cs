@@ -21,7 +21,16 @@ public sealed class WorldAnchor : Component
 
     private bool _started;
 
-    protected override void Start()
+    protected override void Start() => TakeOffset();
+
+    // Switched back on after a pause (a handle's anchor acts only while the handle is held): the
+    // area may have moved meanwhile, so the offset is taken afresh rather than pulling it back.
+    protected override void OnEnable()
+    {
+        if (_started) TakeOffset();
+    }
+
+    private void TakeOffset()
     {
         if (!Engine.Exists(_worldArea))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using RoomKeep.Game.Castle;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Core;
+using RoomKeep.Platform.Grab;
 using RoomKeep.Platform.Physics;
 
 namespace RoomKeep.Game.Level;
@@ -82,10 +83,15 @@ public sealed partial class WorldAreaLogic : Component
         if (Engine.Exists(_firstWeapon)) _firstWeapon.SetActive(false);
     }
 
-    /// <summary>Shows or hides the move handles.</summary>
+    /// <summary>
+    /// Shows or hides the move handles, and lets them be grabbed only while shown this way: a
+    /// handle shown by anything else (the wave countdown) does not move the area.
+    /// </summary>
     public void SetHandles(bool onOff)
     {
-        if (Engine.Exists(_handles)) _handles.SetActive(onOff);
+        if (!Engine.Exists(_handles)) return;
+        _handles.SetActive(onOff);
+        foreach (var grab in _handles.GetComponentsInChildren<Grabbable>(includeInactive: true)) grab.Enabled = onOff;
     }
 
     /// <summary>

@@ -25,11 +25,13 @@ internal sealed class BaseSceneFixture : IDisposable
     public const float Dt = 1f / 30f;
     public readonly TestHost T;
 
-    public BaseSceneFixture(GameMaster.GameMode? mode = null, string? dataDir = null, int seed = 21, Action<SetupData.SaveData>? save = null, string room = "living_room")
+    public BaseSceneFixture(GameMaster.GameMode? mode = null, string? dataDir = null, int seed = 21, Action<SetupData.SaveData>? save = null, string room = "living_room",
+        Action<TestHost>? beforeStart = null)
     {
         T = new TestHost(seed, dataDir);
         T.Host.SceneModel.Source.RoomOverride = RoomFileLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", "rooms", room + ".json"));
         GameContent.Register(T.Host);
+        beforeStart?.Invoke(T);
         if (mode is { } m)
         {
             T.Host.SceneLoader.LoadScene(GameContent.StartupSceneName);

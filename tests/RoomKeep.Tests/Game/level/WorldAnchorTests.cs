@@ -77,6 +77,26 @@ public class WorldAnchorTests
     }
 
     [Fact]
+    public void Switched_off_while_the_area_moves_elsewhere_it_does_not_pull_the_area_back_when_switched_on()
+    {
+        var (t, area, handle) = Anchor(0f);
+        using (t)
+        {
+            var anchor = handle.GetComponent<WorldAnchor>()!;
+            var elsewhere = AreaStart + new Vector3(0.4f, 0f, -0.2f);
+            using (t.Host.Enter()) { anchor.Enabled = false; area.LocalPosition = elsewhere; }
+            t.RunFor(0.1f);
+            using (t.Host.Enter()) anchor.Enabled = true;
+            t.RunFor(0.1f);
+            AssertNear(elsewhere, area.Position);
+            var move = new Vector3(0.1f, 0f, 0.1f);
+            using (t.Host.Enter()) handle.LocalPosition += move;
+            t.RunFor(0.1f);
+            AssertNear(elsewhere + move, area.Position);
+        }
+    }
+
+    [Fact]
     public void Without_a_play_area_it_warns_and_does_nothing()
     {
         var (t, _, _) = Anchor(0f, withArea: false);

@@ -82,10 +82,14 @@ public static class ProgramRun
     /// </summary>
     public static (int ExitCode, string Output) Exec(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
+        Gate.Wait();
         using var p = Start(args, environment, workingDirectory);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        bool finished;
+        try { finished = p.WaitForExit(timeout); }
+        finally { Gate.Release(); }
+        if (!finished)
         {
             p.Kill(true);
             throw new TimeoutException($"The program did not finish in {timeout.TotalSeconds} s.");
@@ -99,6 +103,13 @@ public static class ProgramRun
     /// on is; the program is killed afterwards.
     /// </summary>
     public static (bool PlaysOn, string Output) RunUntilPrinted(IEnumerable<string> args, IReadOnlyList<string> texts, TimeSpan timeout)
+    {
+        Gate.Wait();
+        try { return RunUntilPrintedGated(args, texts, timeout); }
+        finally { Gate.Release(); }
+    }
+
+    private static (bool PlaysOn, string Output) RunUntilPrintedGated(IEnumerable<string> args, IReadOnlyList<string> texts, TimeSpan timeout)
     {
         using var p = Start(args, null, null);
         var printed = new System.Text.StringBuilder();

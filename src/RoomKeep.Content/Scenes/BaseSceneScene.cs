@@ -100,6 +100,13 @@ public sealed class BaseSceneScene : IContentScene
         var directorNode = new Node(DirectorNodeName, root);
         var pickups = PickupBuilder.AddManager(directorNode, catalog);
         var debris = directorNode.AddComponent<DebrisMan>(d => d._debrisPrefabs = DebrisBuilder.All());
+        // Health plants grow on free floor spots once the room has them.
+        new Node("Plants", directorNode).AddComponent<PlantMan>(p =>
+        {
+            p._worldAreaLogic = area.Logic;
+            p._placementMan = room.Placements;
+            p._plantPrefab = catalog.Get<Template>(PlantBuilder.TemplateName);
+        });
         // The level chosen with --level when there is one, else the shipped level.
         var level = MatchLevel.For(catalog);
         if (level is null) Log.Error("Game scene: no level chosen and the shipped level '" + LevelFiles.ShippedLevel + "' could not be read: no waves to play");

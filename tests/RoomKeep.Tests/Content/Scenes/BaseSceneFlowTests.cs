@@ -1,3 +1,4 @@
+using RoomKeep.Game.Castle;
 using System.Globalization;
 using System.Numerics;
 using RoomKeep.Content.Builders;
@@ -192,5 +193,19 @@ public class BaseSceneFlowTests
         Assert.False(File.Exists(Path.Combine(f.T.DataDir, SetupData._saveFile)));
         Assert.Empty(f.T.Log.Texts(LogLevel.Warning));
         Assert.Empty(f.T.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Health_plants_grow_on_the_room_s_floor_in_the_game_scene()
+    {
+        using var f = new BaseSceneFixture(GameMaster.GameMode.FunMode);
+        Assert.True(f.RunUntil(LevelState.PlaceWorldArea, 30f));
+        var plants = f.Host.FindObjectOfType<PlantMan>()!;
+        f.RunFor(plants._plantRate * 2 + 1f);
+
+        var grown = f.Host.FindObjectsOfType<PlantLogic>();
+        Assert.Equal(2, grown.Count);
+        // Floor spots face up.
+        Assert.All(plants._usedPlacements, p => Assert.True(p._normal.Y > 0.9f, $"a plant on a spot facing {p._normal}"));
     }
 }

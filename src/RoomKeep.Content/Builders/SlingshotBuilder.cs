@@ -31,6 +31,9 @@ public static class SlingshotBuilder
     /// <summary>The band's end sits just behind the pouch's pad, so the band wraps round it.</summary>
     public const float SlingDist = 0.03f;
 
+    /// <summary>Degrees the castle's slingshot may aim upwards (downwards it keeps the default 45).</summary>
+    public const float UpPitchLimit = 80f;
+
     /// <summary>Half size of the pouch's grab box, metres.</summary>
     public static readonly Vector3 PouchGrabHalfSize = new(0.035f, 0.025f, 0.03f);
 
@@ -95,6 +98,9 @@ public static class SlingshotBuilder
                 l._portalMaterial = portalMaterial;
                 l._slingEnd = slingEnd;
                 l._slingDist = SlingDist;
+                // Balloons hover half a metre over the castle, far steeper than the default
+                // 45 degrees above the keep: the castle's slingshot may aim up to UpPitchLimit.
+                l._minRotation = new Vector3(-UpPitchLimit, l._minRotation.Y, l._minRotation.Z);
                 l._fireSFX = new List<AudioClip>(launches);
                 l._stretchAudioClip = creak;
                 l._stretchAudioPitch = CreakPitch();

@@ -79,4 +79,22 @@ public class AimSlingshotTests : IDisposable
         Assert.Null(BallisticAim.LowArc(start, new Vector3(100, 1, 0), 12f, gravity));
         Assert.Equal(Vector3.UnitY, BallisticAim.LowArc(start, start + Vector3.UnitY, 5f, gravity));
     }
+
+    [Theory]
+    [InlineData("living_room", 0.2f)]
+    [InlineData("living_room", 0.45f)]
+    [InlineData("bedroom", 0.2f)]
+    public void A_balloon_hovering_over_the_castle_is_within_the_castle_slingshot_s_reach(string room, float aside)
+    {
+        BotScenes.Load(_t, "Range", room, BotScenes.Idle());
+        Assert.True(_t.RunUntil(() => _t.Host.FindObjectOfType<ProjectileLauncher>() is not null, 5f), "no slingshot");
+        var launcher = _t.Host.FindObjectOfType<ProjectileLauncher>()!;
+        var pivot = launcher._aimableObject!.Position;
+        var target = _t.Host.FindObjectOfType<RoomKeep.Game.Level.WorldAreaLogic>()!.GetCastleAimTarget()!.Position;
+        // Where a balloon hovers: its height offset over the castle's aim target, a little to the side.
+        var hover = target + new Vector3(aside, new RoomKeep.Game.Waves.AIBomber()._heightOffset, 0f);
+
+        Assert.True(AimSlingshot.CanAim(launcher, pivot, hover, _t.Host.Physics.Gravity),
+            $"a balloon at {hover} is out of reach of the slingshot at {pivot}");
+    }
 }

@@ -19,7 +19,7 @@ public class GameEndToEndTests
         using var game = new BotGame();
         game.Flow.AtEnd = GameFlow.EndChoice.Restart;
 
-        Assert.True(game.PlayUntil(() => game.Waves is { _currentWaveIndex: >= 1 }, 240f), $"wave 1 was not completed; states: {string.Join(", ", game.Seen)}");
+        Assert.True(game.PlayUntil(() => game.Waves is { _currentWaveIndex: >= 1 }, 240f), $"wave 1 was not completed; states: {string.Join(", ", game.Seen)}; bot: {string.Join(", ", game.Bot.Planner.Finished.GroupBy(f => f.ToString()).Select(g => g.Key + " x" + g.Count()))}");
         var firstSetup = new[] { LevelState.PlaceWorldArea, LevelState.PlaceLighting, LevelState.TargetPractice, LevelState.ShieldInfo, LevelState.PlayingMatch };
         Assert.Equal(firstSetup, game.Seen.SkipWhile(s => s != LevelState.PlaceWorldArea).Take(firstSetup.Length));
         var director = game.Director!;

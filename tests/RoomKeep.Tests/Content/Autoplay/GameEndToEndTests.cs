@@ -94,4 +94,19 @@ public class GameEndToEndTests
         Assert.True(game.PlayUntil(() => game.Bot.Planner.ShotsFired >= 3, 30f), $"the bot threw {game.Bot.Planner.ShotsFired} balls: {string.Join(", ", game.Bot.Planner.Finished)}");
         Assert.False(director._messageBox!.Node.ActiveSelf, "the Fun Mode box was not dismissed");
     }
+
+    [Fact]
+    public void The_bot_defends_an_unbreakable_castle_through_all_five_waves_to_the_completed_title()
+    {
+        using var game = new BotGame();
+        Assert.True(game.PlayUntil(() => game.Director?._levelState == LevelState.PlayingMatch, 120f), $"no match; states: {string.Join(", ", game.Seen)}");
+        var director = game.Director!;
+        // Only the bot's aim is on trial here, not the shield's luck.
+        director._castleLogic!._invulnerable = true;
+
+        Assert.True(game.PlayUntil(() => director._levelState == LevelState.FinishedMatch, 1200f),
+            $"stuck in wave {director._waveLogic!._currentWaveIndex + 1} ({director._waveLogic._waveState}); bot: {string.Join(", ", game.Bot.Planner.Finished.GroupBy(f => f.ToString()).Select(g => g.Key + " x" + g.Count()))}");
+        Assert.Equal(WaveLogic.CompletedTitle, director._worldText!._title!.Text);
+        Assert.True(director._worldText._gameEndMenu!.ActiveInHierarchy);
+    }
 }

@@ -305,6 +305,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var other = toA ? pair.B : pair.A;
         if (!self.IsLive) return;
         if (kind != Kind.Exit && !other.IsLive) return;
+        if (!Handles(self, kind)) return;
         ContactPoint[] contacts;
         if (kind == Kind.Exit) contacts = Array.Empty<ContactPoint>();
         else
@@ -318,6 +319,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             }
         }
         Deliver(self, new Collision(other, contacts, VelocityOf(self) - VelocityOf(other)), kind);
+    }
+
+    // Whether the receiver's node, or its body's node, has a component that takes this callback.
+    private static bool Handles(Collider self, Kind kind)
+    {
+        int bit = kind switch { Kind.Enter => CollisionCallbackCache.Enter, Kind.Stay => CollisionCallbackCache.Stay, _ => CollisionCallbackCache.Exit };
+        if (CollisionCallbackCache.AnyHandles(self.Node, bit)) return true;
+        var rbNode = self.Attached?.Node;
+        return rbNode is not null && rbNode != self.Node && CollisionCallbackCache.AnyHandles(rbNode, bit);
     }
 
     private void SendTrigger(Collider self, Collider other, bool enter)

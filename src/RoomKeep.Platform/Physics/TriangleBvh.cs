@@ -328,8 +328,27 @@ internal sealed class TriangleBvh
     /// <summary>True when a convex shape (in this tree's frame) overlaps any triangle.</summary>
     public bool OverlapsConvex(in ConvexSupport shape, Vector3 position, Quaternion orientation, Vector3 boundsMin, Vector3 boundsMax)
     {
+        if (shape.Kind == ConvexKind.Sphere)
+        {
+            var sphere = new SphereTest { Centre = position, Radius = shape.Extents.X };
+            return QueryBounds(boundsMin, boundsMax, ref sphere);
+        }
         var test = new ConvexTest { Shape = shape, Position = position.ToJ(), Rotation = orientation.ToJ() };
         return QueryBounds(boundsMin, boundsMax, ref test);
+    }
+
+    // PERF: a sphere trigger near the dense room mesh meets dozens of triangles in its bounds; the
+    // nearest point of each is far cheaper than the general convex overlap test.
+    private struct SphereTest : ISlotTest
+    {
+        public Vector3 Centre;
+        public float Radius;
+
+        public readonly bool Hits(TriangleBvh bvh, int slot)
+        {
+            var (a, b, c) = bvh.VerticesOf(slot);
+            return Vector3.DistanceSquared(MeshContacts.ClosestPoint(Centre, a, b, c, out _), Centre) <= Radius * Radius;
+        }
     }
 
     private struct ConvexTest : ISlotTest

@@ -146,25 +146,31 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return true;
     }
 
+    // The live colliders of a trigger pass with their bounds, taken once: nothing in the pass
+    // changes them, and each trigger is tested against all of them.
+    private (Collider Collider, Vector3 Min, Vector3 Max)[] _live = new (Collider, Vector3, Vector3)[64];
+
     /// <summary>Finds overlapping trigger pairs; at least one side must move with a rigid body.</summary>
     public void DetectTriggers(IReadOnlyList<Collider> colliders)
     {
+        int live = -1;
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (!t.IsTrigger || !t.IsLive) continue;
             if (!t.TryGetConvex(out var shape, out var pos, out var rot)) continue;
+            if (live < 0) live = TakeLive(colliders);
             var bounds = t.CachedBounds();
-            for (int j = 0; j < colliders.Count; j++)
+            for (int j = 0; j < live; j++)
             {
-                var o = colliders[j];
-                if (o == t || !o.IsLive) continue;
+                var (o, oMin, oMax) = _live[j];
+                if (o == t) continue;
                 // A trigger pair is found from the side with the lower id only.
                 if (o.IsTrigger && o.Id < t.Id && o is not MeshCollider) continue;
                 if (t.Attached is null && o.Attached is null) continue;
                 if (t.Attached is not null && t.Attached == o.Attached) continue;
                 if (!_world.LayersCollide(t.Node.Layer, o.Node.Layer)) continue;
-                if (!PhysicsQueries.BoundsOverlap(bounds, o.CachedBounds())) continue;
+                if (!PhysicsQueries.BoundsOverlap(bounds, (oMin, oMax))) continue;
                 if (!o.OverlapsConvex(shape, pos, rot, bounds.Min, bounds.Max)) continue;
                 long key = PairKey(t, o);
                 if (!_triggers.TryGetValue(key, out var pair))
@@ -175,6 +181,21 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 pair.Touching = true;
             }
         }
+        if (live > 0) Array.Clear(_live, 0, live);
+    }
+
+    private int TakeLive(IReadOnlyList<Collider> colliders)
+    {
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsLive) continue;
+            if (n == _live.Length) Array.Resize(ref _live, n * 2);
+            var (min, max) = c.CachedBounds();
+            _live[n++] = (c, min, max);
+        }
+        return n;
     }
 
     /// <summary>Called when a collider leaves the world: its pairs end, and the other sides are owed an exit.</summary>
@@ -284,6 +305,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var other = toA ? pair.B : pair.A;
         if (!self.IsLive) return;
         if (kind != Kind.Exit && !other.IsLive) return;
+        if (!Handles(self, kind)) return;
         ContactPoint[] contacts;
         if (kind == Kind.Exit) contacts = Array.Empty<ContactPoint>();
         else
@@ -297,6 +319,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             }
         }
         Deliver(self, new Collision(other, contacts, VelocityOf(self) - VelocityOf(other)), kind);
+    }
+
+    // Whether the receiver's node, or its body's node, has a component that takes this callback.
+    private static bool Handles(Collider self, Kind kind)
+    {
+        int bit = kind switch { Kind.Enter => CollisionCallbackCache.Enter, Kind.Stay => CollisionCallbackCache.Stay, _ => CollisionCallbackCache.Exit };
+        if (CollisionCallbackCache.AnyHandles(self.Node, bit)) return true;
+        var rbNode = self.Attached?.Node;
+        return rbNode is not null && rbNode != self.Node && CollisionCallbackCache.AnyHandles(rbNode, bit);
     }
 
     private void SendTrigger(Collider self, Collider other, bool enter)

@@ -21,6 +21,8 @@ internal sealed class ContinuousCollision
 {
     private readonly PhysicsWorldQueries _queries;
     private readonly ContactTracker _contacts;
+    private readonly SweepTargets _targets = new();
+    private bool _targetsFilled;
 
     public ContinuousCollision(PhysicsWorldQueries queries, ContactTracker contacts)
     {
@@ -29,8 +31,9 @@ internal sealed class ContinuousCollision
     }
 
     /// <summary>Before a sub-step of <paramref name="sub"/> seconds: sweeps or flags every fast body (none when <paramref name="enabled"/> is off).</summary>
-    public void BeforeSubStep(List<Rigidbody> bodies, float sub, bool enabled)
+    public void BeforeSubStep(List<Rigidbody> bodies, IReadOnlyList<Collider> colliders, float sub, bool enabled)
     {
+        _targetsFilled = false;
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
@@ -43,6 +46,11 @@ internal sealed class ContinuousCollision
                 if (travel > rb.CcdSize * 0.5f)
                 {
                     var dir = v / speed;
+                    if (!_targetsFilled)
+                    {
+                        _targets.Fill(colliders);
+                        _targetsFilled = true;
+                    }
                     if (rb.Colliders.Count == 1 && rb.Colliders[0] is SphereCollider { IsTrigger: false } ball)
                         SweepBall(rb, ball, dir, travel);
                     else
@@ -54,6 +62,7 @@ internal sealed class ContinuousCollision
             }
             if (body.EnableCcd != wanted) body.EnableCcd = wanted;
         }
+        if (_targetsFilled) _targets.Clear();
     }
 
     /// <summary>
@@ -84,7 +93,7 @@ internal sealed class ContinuousCollision
     {
         ball.TryGetConvex(out var support, out var center, out _);
         float radius = support.Extents.X;
-        if (!_queries.SweepToSolid(rb, center, radius, dir, travel, meshesOnly: false, out var hit) || hit.Distance <= 0) return;
+        if (!_queries.SweepToSolid(_targets, rb, center, radius, dir, travel, meshesOnly: false, out var hit) || hit.Distance <= 0) return;
         Bounce(rb, ball, dir, hit);
     }
 
@@ -93,7 +102,7 @@ internal sealed class ContinuousCollision
     private void SweepCore(Rigidbody rb, Vector3 dir, float travel)
     {
         var origin = rb.Body!.Position.ToNumerics();
-        if (!_queries.SweepToSolid(rb, origin, rb.CcdSize * 0.5f, dir, travel, meshesOnly: true, out var hit) || hit.Distance <= 0) return;
+        if (!_queries.SweepToSolid(_targets, rb, origin, rb.CcdSize * 0.5f, dir, travel, meshesOnly: true, out var hit) || hit.Distance <= 0) return;
         Bounce(rb, rb.Colliders.Count > 0 ? rb.Colliders[0] : null, dir, hit);
     }
 

@@ -35,8 +35,10 @@ internal static class MeshContacts
         {
             if (colliders[m] is not MeshCollider mesh || mesh.StaticBody is null || mesh.Data is null || !mesh.IsLive || mesh.IsTrigger) continue;
             var meshBounds = mesh.CachedBounds();
-            foreach (var rb in bodies)
+            // Indexed: a foreach over the read-only list interface would box an enumerator per mesh and sub-step.
+            for (int i = 0; i < bodies.Count; i++)
             {
+                var rb = bodies[i];
                 if (rb.IsKinematic || !rb.Body!.IsActive) continue;
                 foreach (var c in rb.Colliders)
                 {

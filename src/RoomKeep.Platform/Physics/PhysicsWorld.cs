@@ -316,7 +316,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _contacts.BeginSubStep(sub);
             foreach (var rb in _bodies) rb.SubStepVelocity = rb.Body!.Velocity.ToNumerics();
-            _continuous.BeforeSubStep(_bodies, sub, ContinuousDetection);
+            _continuous.BeforeSubStep(_bodies, _colliders, sub, ContinuousDetection);
             MeshContacts.Register(_world, _bodies, _colliders, this, _contacts);
             _world.Step(sub, multiThread: false);
             _continuous.AfterSubStep(_bodies);

@@ -144,25 +144,23 @@ public sealed class PhysicsWorldQueries
 
     /// <summary>
     /// Nearest hit of a sphere swept from a body against static and kinematic solid colliders it
-    /// can collide with (dynamic bodies are left to the contact solver).
+    /// can collide with (dynamic bodies are left to the contact solver), taken from this
+    /// sub-step's <paramref name="targets"/>.
     /// </summary>
-    internal bool SweepToSolid(Rigidbody self, Vector3 origin, float radius, Vector3 direction, float distance, bool meshesOnly, out RaycastHit best)
+    internal bool SweepToSolid(SweepTargets targets, Rigidbody self, Vector3 origin, float radius, Vector3 direction, float distance, bool meshesOnly, out RaycastHit best)
     {
         best = default;
         bool found = false;
         var grow = new Vector3(radius);
         int layer = self.Node.Layer;
-        var colliders = _world.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (ref readonly var t in targets.All)
         {
-            var c = colliders[i];
-            if (c.IsTrigger || c.Attached == self || !c.IsLive) continue;
-            if (c.Attached is { IsKinematic: false }) continue;
-            if (meshesOnly && c is not MeshCollider) continue;
-            if (!_world.LayersCollide(layer, c.Node.Layer)) continue;
-            var (min, max) = c.CachedBounds();
+            if (meshesOnly && !t.IsMesh) continue;
+            if (!_world.LayersCollide(layer, t.Layer)) continue;
             float reach = found ? best.Distance : distance;
-            if (PhysicsQueries.RayBounds(min - grow, max + grow, origin, direction, reach) == float.PositiveInfinity) continue;
+            if (PhysicsQueries.RayBounds(t.Min - grow, t.Max + grow, origin, direction, reach) == float.PositiveInfinity) continue;
+            var c = t.Collider;
+            if (c.Attached == self) continue;
             if (c.SphereCastWorld(origin, radius, direction, reach, out var hit) && (!found || hit.Distance < best.Distance))
             {
                 best = hit;

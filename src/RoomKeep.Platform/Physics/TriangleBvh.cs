@@ -253,8 +253,15 @@ internal sealed class TriangleBvh
     private bool SweepSphereTriangle(in ConvexSupport sphere, Vector3 origin, Vector3 direction, int slot, out float t, out Vector3 point, out Vector3 normal)
         => SphereTriangleSweep.Cast(origin, sphere.Extents.X, direction, float.PositiveInfinity, _v0[slot], _v0[slot] + _e1[slot], _v0[slot] + _e2[slot], out t, out point, out normal);
 
-    /// <summary>Calls <paramref name="visit"/> with every slot whose bounds meet the box; stops when it returns true. Returns whether it stopped.</summary>
-    public bool QueryBounds(Vector3 min, Vector3 max, Func<int, bool> visit)
+    // A test of one slot, as a struct so that overlap queries (every trigger pass, every box
+    // check of the game) run without a closure allocated per call.
+    private interface ISlotTest
+    {
+        bool Hits(TriangleBvh bvh, int slot);
+    }
+
+    /// <summary>Tests every slot whose bounds meet the box; stops at the first hit. Returns whether it stopped.</summary>
+    private bool QueryBounds<TTest>(Vector3 min, Vector3 max, ref TTest test) where TTest : struct, ISlotTest
     {
         if (TriangleCount == 0) return false;
         Span<int> stack = stackalloc int[StackSize];
@@ -271,7 +278,7 @@ internal sealed class TriangleBvh
                 continue;
             }
             for (int i = node.Start; i < node.Start + node.Count; i++)
-                if (visit(i)) return true;
+                if (test.Hits(this, i)) return true;
         }
         return false;
     }
@@ -301,29 +308,63 @@ internal sealed class TriangleBvh
     public bool OverlapsBox(Vector3 center, Vector3 halfExtents, Quaternion orientation)
     {
         var (min, max) = BoxBounds(center, halfExtents, orientation);
-        Quaternion inv = Quaternion.Conjugate(orientation);
-        return QueryBounds(min, max, slot =>
+        var test = new BoxTest { Center = center, HalfExtents = halfExtents, Inverse = Quaternion.Conjugate(orientation) };
+        return QueryBounds(min, max, ref test);
+    }
+
+    private struct BoxTest : ISlotTest
+    {
+        public Vector3 Center, HalfExtents;
+        public Quaternion Inverse;
+
+        public readonly bool Hits(TriangleBvh bvh, int slot)
         {
-            var (a, b, c) = VerticesOf(slot);
+            var (a, b, c) = bvh.VerticesOf(slot);
             return TriangleBoxTest.Overlaps(
-                Vector3.Transform(a - center, inv), Vector3.Transform(b - center, inv), Vector3.Transform(c - center, inv), halfExtents);
-        });
+                Vector3.Transform(a - Center, Inverse), Vector3.Transform(b - Center, Inverse), Vector3.Transform(c - Center, Inverse), HalfExtents);
+        }
     }
 
     /// <summary>True when a convex shape (in this tree's frame) overlaps any triangle.</summary>
     public bool OverlapsConvex(in ConvexSupport shape, Vector3 position, Quaternion orientation, Vector3 boundsMin, Vector3 boundsMax)
     {
-        var s = shape;
-        JVector pos = position.ToJ();
-        JQuaternion rot = orientation.ToJ();
-        return QueryBounds(boundsMin, boundsMax, slot =>
+        if (shape.Kind == ConvexKind.Sphere)
         {
-            var (a, b, c) = VerticesOf(slot);
+            var sphere = new SphereTest { Centre = position, Radius = shape.Extents.X };
+            return QueryBounds(boundsMin, boundsMax, ref sphere);
+        }
+        var test = new ConvexTest { Shape = shape, Position = position.ToJ(), Rotation = orientation.ToJ() };
+        return QueryBounds(boundsMin, boundsMax, ref test);
+    }
+
+    // PERF: a sphere trigger near the dense room mesh meets dozens of triangles in its bounds; the
+    // nearest point of each is far cheaper than the general convex overlap test.
+    private struct SphereTest : ISlotTest
+    {
+        public Vector3 Centre;
+        public float Radius;
+
+        public readonly bool Hits(TriangleBvh bvh, int slot)
+        {
+            var (a, b, c) = bvh.VerticesOf(slot);
+            return Vector3.DistanceSquared(MeshContacts.ClosestPoint(Centre, a, b, c, out _), Centre) <= Radius * Radius;
+        }
+    }
+
+    private struct ConvexTest : ISlotTest
+    {
+        public ConvexSupport Shape;
+        public JVector Position;
+        public JQuaternion Rotation;
+
+        public readonly bool Hits(TriangleBvh bvh, int slot)
+        {
+            var (a, b, c) = bvh.VerticesOf(slot);
             var tri = new TriangleSupport(a.ToJ(), b.ToJ(), c.ToJ());
             JQuaternion id = JQuaternion.Identity;
             JVector zero = JVector.Zero;
-            return NarrowPhase.Overlap(in s, in tri, in rot, in id, in pos, in zero);
-        });
+            return NarrowPhase.Overlap(in Shape, in tri, in Rotation, in id, in Position, in zero);
+        }
     }
 
     /// <summary>Axis-aligned bounds of an oriented box.</summary>

@@ -136,6 +136,31 @@ public sealed class ContactTests
         Assert.Equal(0.3f, body.Position.Y, 1);
     }
 
+    // Each receiver that takes a callback gets it, wherever it sits: a listener alone on the
+    // body's node or on the collider's node, and on the other node one that takes stays only.
+    [Theory]
+    [InlineData("Body")]
+    [InlineData("Shell")]
+    public void A_listener_on_either_node_gets_enter_stay_and_exit_and_a_stay_only_one_on_the_other_gets_the_stays(string listenerOn)
+    {
+        using var t = new TestHost();
+        Floor();
+        var body = new Node("Body") { Position = new Vector3(0, 0.5f, 0) };
+        body.AddComponent<Rigidbody>();
+        var child = new Node("Shell", body) { LocalPosition = new Vector3(0, -0.2f, 0) };
+        child.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var listener = listenerOn == "Body" ? body : child;
+        var log = listener.AddComponent<ContactRecorder>();
+        var stays = (listener == body ? child : body).AddComponent<StayRecorder>();
+
+        t.Frames(50, Step);
+        body.Position = new Vector3(0, 2, 0);
+        t.Step(Step);
+
+        Assert.Equal(new[] { "Enter Floor", "Stay Floor", "Exit Floor" }, log.Events.Distinct());
+        Assert.Equal(log.Events.Count(e => e == "Stay Floor"), stays.Stays);
+    }
+
     [Theory]
     [InlineData(0f, -0.02f, 0.15f)]
     [InlineData(0.9f, 0.45f, 1.0f)]

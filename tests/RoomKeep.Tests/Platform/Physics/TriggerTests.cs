@@ -85,6 +85,28 @@ public sealed class TriggerTests
         Assert.NotNull(mesh);
     }
 
+    // A ball-shaped trigger meets the room mesh where the ball reaches it, not where its bounds do:
+    // off the slab's rim along the diagonal, the bounds overlap the slab before the ball does.
+    [Theory]
+    [InlineData(0f, 0.15f, true)]
+    [InlineData(0f, 0.25f, false)]
+    [InlineData(0.13f, 0.13f, true)]
+    [InlineData(0.15f, 0.15f, false)]
+    public void A_sphere_trigger_meets_the_mesh_only_within_its_radius(float beyondRim, float aboveTop, bool meets)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.MeshNode(PhysicsFixture.Slab(Vector3.Zero, new Vector3(1, 0.02f, 1)), "Room", Layers.Room);
+        var x = beyondRim > 0 ? 0.5f + beyondRim : 0f;
+        var hand = new Node("Hand") { Position = new Vector3(x, 0.01f + aboveTop, 0) };
+        hand.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        hand.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        var log = hand.AddComponent<ContactRecorder>();
+
+        t.Frames(2, Step);
+
+        Assert.Equal(meets ? new[] { "TriggerEnter Room" } : Array.Empty<string>(), log.Events);
+    }
+
     [Fact]
     public void A_trigger_on_a_child_of_a_body_reports_to_the_child_and_to_the_body_node()
     {

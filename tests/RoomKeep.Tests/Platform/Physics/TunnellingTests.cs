@@ -79,4 +79,30 @@ public sealed class TunnellingTests
         Assert.True(node.Position.X < 1.995f, $"bolt at {node.Position}");
         Assert.Equal(expected, rb.Velocity.X, 0.5f);
     }
+
+    // The sweep of fast balls stops them at static and kinematic walls, but not at a wall on a layer theirs ignores.
+    [Theory]
+    [InlineData("mesh", false)]
+    [InlineData("mesh", true)]
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("kinematic box", false)]
+    [InlineData("kinematic box", true)]
+    public void A_fast_ball_stops_at_a_thin_wall_unless_their_layers_ignore_each_other(string wall, bool ignored)
+    {
+        using var t = new TestHost();
+        var node = wall == "mesh"
+            ? PhysicsFixture.MeshNode(PhysicsFixture.Slab(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2)), "Wall", 4)
+            : PhysicsFixture.Box(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2), name: "Wall");
+        node.Layer = 4;
+        if (wall == "kinematic box") node.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var ball = PhysicsFixture.Ball(Vector3.Zero, 0.02f, new Vector3(30, 0, 0));
+        ball.UseGravity = false;
+        ball.Node.Layer = 3;
+        if (ignored) t.Host.Physics.IgnoreLayerCollision(3, 4);
+
+        t.Frames(25, 0.02f);
+
+        Assert.Equal(!ignored, ball.Node.Position.X < 1.995f);
+    }
 }

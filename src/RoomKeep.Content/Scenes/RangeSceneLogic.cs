@@ -95,32 +95,16 @@ public sealed class RangeSceneLogic : Component
         return shot;
     }
 
-    // The area on the coffee table with the player seated behind it, or on the floor ahead of the
-    // middle with the player standing behind; the castle's front (and the slingshot) to the first wall.
+    // Seated at the coffee table or standing on the floor: see RangeStaging.
     private void Place(RoomDescription room)
     {
-        var floor = room.Floor.Position;
-        var toWall = room.Walls[0].Position - floor;
-        var facing = Vector3.Normalize(new Vector3(toWall.X, 0, toWall.Z));
-        var right = Vector3.Cross(Vector3.UnitY, facing);
+        var stage = RangeStaging.For(room);
+        var (top, facing, right) = (stage.Top, stage.Facing, stage.Right);
         Facing = facing;
-        var table = room.Furniture.FirstOrDefault(f => string.Equals(f.Name, RangeScene.TableName, StringComparison.OrdinalIgnoreCase));
-        OnTable = table is not null;
-        Vector3 top;
-        if (table is not null)
-        {
-            top = table.Center + new Vector3(0, table.Size.Y / 2, 0);
-            Eye = new Vector3(top.X, floor.Y + RangeScene.SeatedEyeHeight, top.Z) - facing * RangeScene.SeatedBack;
-            Pitch = RangeScene.SeatedPitch;
-        }
-        else
-        {
-            top = floor + facing * RangeScene.FloorAhead;
-            Eye = new Vector3(top.X, floor.Y + HeadsetRig.EyeHeight, top.Z) - facing * (RangeScene.FloorAhead + RangeScene.StandingBack);
-            Pitch = RangeScene.StandingPitch;
-        }
-        float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
-        Host.Rig.SetHead(Eye, yaw, Pitch);
+        OnTable = stage.OnTable;
+        Eye = stage.Eye;
+        Pitch = stage.Pitch;
+        stage.SetHead(Host.Rig);
 
         var turn = VectorMath.LookRotation(facing);
         if (Engine.Exists(_worldArea)) _worldArea.Node.SetPositionAndRotation(top, turn);

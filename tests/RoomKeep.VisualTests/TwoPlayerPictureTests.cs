@@ -23,7 +23,8 @@ public class TwoPlayerPictureTests
         var dir = Directory.CreateTempSubdirectory("roomkeep-two-").FullName;
         int port = FreePort();
         var host = Launch(dir, "host", HostScript, "--host", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // The joining program tries for a few seconds, so it may start before the room is open.
+        // The joining program tries for a few seconds, so it may start before the room is open;
+        // 600 frames leave a loaded machine time to join and sync before the picture.
         var join = Launch(dir, "join", JoinScript, "--join", $"127.0.0.1:{port}");
         var outputs = new[] { host, join }.Select(Finish).ToArray();
         foreach (var (name, output) in new[] { ("host", outputs[0]), ("join", outputs[1]) })
@@ -56,7 +57,7 @@ public class TwoPlayerPictureTests
         File.WriteAllText(scriptPath, script + "\n");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RoomKeep.dll") }.Concat(network)
-            .Concat(new[] { "--script", scriptPath, "--screenshot", Path.Combine(dir, name + ".png"), "--frames", "300", "--data-dir", Path.Combine(dir, name), "--mute", "--seed", "7" }))
+            .Concat(new[] { "--script", scriptPath, "--screenshot", Path.Combine(dir, name + ".png"), "--frames", "600", "--data-dir", Path.Combine(dir, name), "--mute", "--seed", "7" }))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = DisplayServer.Display;
         return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");

@@ -8,6 +8,7 @@ namespace RoomKeep.VisualTests;
 /// Two real programs on this machine, one hosting and one joining over loopback: each, looking at
 /// its portal window, sees the other player's castle and the other player's avatar through it.
 /// </summary>
+[Collection(RunsAlone.Name)]
 public class TwoPlayerPictureTests
 {
     // Both look at the middle of their window: the host to its right, the joining player to its left.

@@ -19,7 +19,7 @@ public class MissionFileFuzzTests
         {
             for (int i = 0; i < 4000; i++)
             {
-                string text = Encoding.UTF8.GetString(Mutate(valid, random));
+                string text = Encoding.UTF8.GetString(DataFileMutator.Mutate(valid, random));
                 try
                 {
                     var mission = MissionFile.Parse(text, "fuzz.json", catalog);
@@ -50,24 +50,5 @@ public class MissionFileFuzzTests
         await run;
         Assert.True(refused > 1000, $"only {refused} of 4000 damaged missions refused");
         Assert.True(accepted > 50, $"only {accepted} damaged missions accepted: the mutations are too coarse to test acceptance");
-    }
-
-    private static byte[] Mutate(byte[] valid, Random random)
-    {
-        var data = new List<byte>(valid);
-        int edits = random.Next(1, 3);
-        for (int e = 0; e < edits && data.Count > 1; e++)
-        {
-            int at = random.Next(data.Count);
-            switch (random.Next(5))
-            {
-                case 0: data[at] = (byte)random.Next(256); break;
-                case 1: data[at] ^= (byte)(1 << random.Next(8)); break;
-                case 2: data.Insert(at, (byte)"0123456789-.e\"{}[],:"[random.Next(20)]); break;
-                case 3: data.RemoveRange(at, Math.Min(data.Count - at, 1 + random.Next(8))); break;
-                default: data.RemoveRange(at, data.Count - at); break;
-            }
-        }
-        return data.ToArray();
     }
 }

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Mesh, (GpuMesh Gpu, int LastFrame)> _meshes = new(ReferenceEqualityComparer.Instance);
     private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
+    private readonly FrustumCuller _culler = new();
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<string, string> _setNames = new(StringComparer.Ordinal);
@@ -77,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         _frame++;
         _textures.Frame = _frame;
+        _culler.Frame = _frame;
         if (!ReferenceEquals(host, _hooked))
         {
             if (_hooked is not null) _hooked.SceneLoader.SceneLoaded -= OnSceneLoaded;
@@ -120,7 +122,10 @@ internal sealed class SceneRenderer : IDisposable
         Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
 
         Rlgl.DisableColorBlend();
-        foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
+        // Things outside the view still cast their shadows (above), but are not drawn here.
+        var viewProjection = camera.ViewProjection;
+        foreach (var item in _items)
+            if (item.Material.RenderQueue < RenderQueues.Transparent && _culler.MayShow(item.Mesh, item.World, viewProjection)) DrawItem(item);
 
         StencilOff();
         Rlgl.DisableColorBlend();
@@ -133,7 +138,8 @@ internal sealed class SceneRenderer : IDisposable
         // One list kept across frames: the draw loop makes no garbage of its own.
         var transparent = _transparent;
         transparent.Clear();
-        foreach (var item in _items) if (item.Material.RenderQueue >= RenderQueues.Transparent) transparent.Add(item);
+        foreach (var item in _items)
+            if (item.Material.RenderQueue >= RenderQueues.Transparent && _culler.MayShow(item.Mesh, item.World, viewProjection)) transparent.Add(item);
         foreach (var (canvas, texture) in panels)
         {
             var world = Matrix4x4.CreateScale(canvas.Size.X, canvas.Size.Y, 1) * canvas.Node.LocalToWorld;
@@ -207,7 +213,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         foreach (var item in _items)
         {
-            if (!CastsShadow(item)) continue;
+            // Casters outside the light's view leave nothing in the map.
+            if (!CastsShadow(item) || !_culler.MayShow(item.Mesh, item.World, _shadow.ViewProjection)) continue;
             shader.Set("mvp", item.World * _shadow.ViewProjection);
             Mesh(item.Mesh).Draw();
             Stats.DrawCalls++;
@@ -283,6 +290,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         // Textures of destroyed scenes too; panel pictures keep what they painted.
         _textures.EvictUnused(EvictAfterFrames);
+        _culler.EvictUnused(EvictAfterFrames);
     }
 
     internal void DrawItem(in DrawItem item)

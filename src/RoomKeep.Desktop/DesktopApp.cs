@@ -47,6 +47,12 @@ public sealed class DesktopApp : IDisposable
 
     internal RenderStats? Stats => _renderer?.Stats;
 
+    /// <summary>Whether the window is multisampled (after <see cref="Start"/>).</summary>
+    internal bool Antialiased { get; private set; }
+
+    /// <summary>OpenGL's name for what draws (after <see cref="Start"/>).</summary>
+    internal string? GlRenderer { get; private set; }
+
     /// <summary>Opens the window and the host and loads the first scene. Returns false when no window could be opened.</summary>
     public bool Start()
     {
@@ -57,19 +63,21 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         var (openWidth, openHeight) = WindowFit.Opening(_options.Width, _options.Height);
-        Raylib.InitWindow(openWidth, openHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(openWidth, openHeight, _options.Antialias != AntialiasMode.Off)) return false;
+        var notices = new List<string>();
+        // Which OpenGL draws is only known once a window has one: a software one gets its window again without multisampling.
+        string? renderer = Gl.GetString(Gl.Renderer), renderNotice = null;
+        if (_options.Antialias == AntialiasMode.Auto && SoftwareRasterizer.Matches(renderer))
         {
-            Console.Error.WriteLine("No window could be opened (is a display server running?).");
-            return false;
+            Raylib.CloseWindow();
+            if (!OpenWindow(openWidth, openHeight, antialias: false)) return false;
+            renderNotice = $"OpenGL is drawn in software ({renderer}): antialiasing is off, which makes frames much quicker; --antialias on turns it on.";
         }
+        Antialiased = _options.Antialias == AntialiasMode.On || (_options.Antialias == AntialiasMode.Auto && renderNotice is null);
+        GlRenderer = renderer;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        var notices = new List<string>();
         if ((openWidth, openHeight) != (_options.Width, _options.Height)) GrowWindowToFit(notices);
 
         // Always absolute: a relative folder would move the save with wherever the game is started.
@@ -107,6 +115,7 @@ public sealed class DesktopApp : IDisposable
             LogSinks = sinks,
         });
         foreach (var notice in notices) _host.Log.Warning(notice);
+        if (renderNotice is not null) _host.Log.Info(renderNotice);
 
         InstallAudio(_host);
         _fonts = new FontSet(_host.Log);
@@ -200,6 +209,18 @@ public sealed class DesktopApp : IDisposable
         var session = NetworkSession.Attach(Host, settings);
         if (_options.HostPort is int port) session.StartHost(port);
         else session.Join(_options.JoinAddress!, _options.JoinPort);
+    }
+
+    private bool OpenWindow(int width, int height, bool antialias)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, WindowTitle);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("No window could be opened (is a display server running?).");
+        return false;
     }
 
     private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";

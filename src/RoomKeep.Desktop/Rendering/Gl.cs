@@ -16,6 +16,7 @@ internal static partial class Gl
     public const uint Keep = 0x1E00, Replace = 0x1E01;
     public const uint StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100, ColorBufferBit = 0x00004000;
     public const uint Triangles = 0x0004, UnsignedInt = 0x1405;
+    public const uint Renderer = 0x1F01;
 
     [LibraryImport(Lib, EntryPoint = "glEnable")] public static partial void Enable(uint cap);
     [LibraryImport(Lib, EntryPoint = "glDisable")] public static partial void Disable(uint cap);
@@ -29,5 +30,9 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glDeleteBuffers")] public static unsafe partial void DeleteBuffers(int n, uint* buffers);
     [LibraryImport(Lib, EntryPoint = "glDeleteVertexArrays")] public static unsafe partial void DeleteVertexArrays(int n, uint* arrays);
     [LibraryImport(Lib, EntryPoint = "glDepthRange")] public static partial void DepthRange(double near, double far);
+    [LibraryImport(Lib, EntryPoint = "glGetString")] private static partial nint GetStringPointer(uint name);
     [LibraryImport(Lib, EntryPoint = "glPolygonOffset")] public static partial void PolygonOffset(float factor, float units);
+
+    /// <summary>One of OpenGL's strings (<see cref="Renderer"/>), or null when there is no context.</summary>
+    public static string? GetString(uint name) => System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GetStringPointer(name));
 }

@@ -64,18 +64,25 @@ public sealed class DesktopApp : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var (openWidth, openHeight) = WindowFit.Opening(_options.Width, _options.Height);
-        if (!OpenWindow(openWidth, openHeight, _options.Antialias != AntialiasMode.Off)) return false;
-        var notices = new List<string>();
-        // Which OpenGL draws is only known once a window has one: a software one gets its window again without multisampling.
-        string? renderer = Gl.GetString(Gl.Renderer), renderNotice = null;
-        if (_options.Antialias == AntialiasMode.Auto && SoftwareRasterizer.Matches(renderer))
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(openWidth, openHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
         {
-            Raylib.CloseWindow();
-            if (!OpenWindow(openWidth, openHeight, antialias: false)) return false;
-            renderNotice = $"OpenGL is drawn in software ({renderer}): antialiasing is off, which makes frames much quicker; --antialias on turns it on.";
+            Console.Error.WriteLine("No window could be opened (is a display server running?).");
+            return false;
         }
-        Antialiased = _options.Antialias == AntialiasMode.On || (_options.Antialias == AntialiasMode.Auto && renderNotice is null);
-        GlRenderer = renderer;
+        var notices = new List<string>();
+        // Which OpenGL draws is only known now: on one drawn in software, smoothing edges costs more than half the frame rate.
+        GlRenderer = Gl.GetString(Gl.Renderer);
+        string? renderNotice = null;
+        Antialiased = _options.Antialias == AntialiasMode.On;
+        if (_options.Antialias == AntialiasMode.Auto)
+        {
+            Antialiased = !SoftwareRasterizer.Matches(GlRenderer);
+            if (!Antialiased) renderNotice = $"OpenGL is drawn in software ({GlRenderer}): antialiasing is off, which makes frames much quicker; --antialias on turns it on.";
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if ((openWidth, openHeight) != (_options.Width, _options.Height)) GrowWindowToFit(notices);
@@ -119,7 +126,7 @@ public sealed class DesktopApp : IDisposable
 
         InstallAudio(_host);
         _fonts = new FontSet(_host.Log);
-        _renderer = new SceneRenderer(_host.Log, _fonts);
+        _renderer = new SceneRenderer(_host.Log, _fonts, Antialiased);
         _overlay = new OverlayPainter(_fonts);
         _input = new DesktopInput(VerticalFov);
 
@@ -209,18 +216,6 @@ public sealed class DesktopApp : IDisposable
         var session = NetworkSession.Attach(Host, settings);
         if (_options.HostPort is int port) session.StartHost(port);
         else session.Join(_options.JoinAddress!, _options.JoinPort);
-    }
-
-    private bool OpenWindow(int width, int height, bool antialias)
-    {
-        var flags = ConfigFlags.ResizableWindow;
-        if (antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, WindowTitle);
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("No window could be opened (is a display server running?).");
-        return false;
     }
 
     private static string Sentence(string text) => text.EndsWith('.') ? text : text + ".";

@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly HandPainter _hands;
     private readonly Texture _defaultNoise = Texture.Noise("DefaultNoise", 128, 7);
     private ShadowMap? _shadow;
+    private MultisampleTarget? _multisample;
     private int _frame;
     private ViewCamera _camera;
     private RenderWorld? _world;
@@ -52,9 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     private EngineHost? _hooked;
     private int _sceneLoadedFrame = -1;
 
-    public SceneRenderer(Logger log, FontSet fonts)
+    /// <param name="multisample">Draw the scene into a four-sample target and resolve it into the window (smooth edges).</param>
+    public SceneRenderer(Logger log, FontSet fonts, bool multisample = false)
     {
         _log = log;
+        if (multisample) _multisample = new MultisampleTarget();
         Shaders = new ShaderLibrary(log);
         Canvases = new CanvasPainter(fonts, _textures);
         _passthrough = new PassthroughPainter();
@@ -99,13 +102,21 @@ internal sealed class SceneRenderer : IDisposable
         Stats.PanelMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
+        bool multisampled = BeginMultisampled(width, height);
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Gl.ClearStencil(0);
         Gl.StencilMask(0xFF);
-        Gl.Clear(Gl.StencilBufferBit | Gl.DepthBufferBit);
+        if (multisampled)
+        {
+            // The window was cleared to the background; the target must be too.
+            var background = _world.Settings.BackgroundColor;
+            Gl.ClearColor(background.R, background.G, background.B, background.A);
+            Gl.Clear(Gl.ColorBufferBit | Gl.StencilBufferBit | Gl.DepthBufferBit);
+        }
+        else Gl.Clear(Gl.StencilBufferBit | Gl.DepthBufferBit);
         Gl.Enable(Gl.StencilTest);
         StencilOff();
 
@@ -157,6 +168,9 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         DrawStreams(host);
 
+        Rlgl.DrawRenderBatchActive();
+        if (multisampled) _multisample!.ResolveToWindow();
+
         // Hand the context back to Raylib's 2D drawing as it expects it.
         Gl.DepthRange(0.0, 1.0);
         Rlgl.EnableDepthMask();
@@ -171,6 +185,17 @@ internal sealed class SceneRenderer : IDisposable
         EvictUnused();
         Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // A target OpenGL refuses is reported once; the scene is then drawn straight into the window.
+    private bool BeginMultisampled(int width, int height)
+    {
+        if (_multisample is null) return false;
+        if (_multisample.Begin(width, height)) return true;
+        _log.Warning($"Antialiasing is off: {_multisample.Problem}.");
+        _multisample.Dispose();
+        _multisample = null;
+        return false;
     }
 
     private void Collect(RenderWorld world)
@@ -451,6 +476,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _transparentStream.Dispose();
         _shadow?.Dispose();
+        _multisample?.Dispose();
         Canvases.Dispose();
         Shaders.Dispose();
     }

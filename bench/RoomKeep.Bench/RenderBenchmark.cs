@@ -37,7 +37,7 @@ public sealed class RenderBenchmark : IBenchmark
             return false;
         }
         var data = Directory.CreateTempSubdirectory("roomkeep-bench-").FullName;
-        var options = CommandLineOptions.Parse(new[] { "--scene", "Sandbox", "--mute", "--no-vsync", "--data-dir", data, "--antialias", Environment.GetEnvironmentVariable("RK_AA") ?? "auto" });
+        var options = CommandLineOptions.Parse(new[] { "--scene", "Sandbox", "--mute", "--no-vsync", "--data-dir", data });
         using var app = new DesktopApp(options);
         if (!app.Start())
         {

@@ -74,6 +74,7 @@ public sealed class RenderBenchmark : IBenchmark
         // The game scene mid-match with the bot at the controls: the processed room, the castle, enemies, shots and cracks.
         double playedFps = MatchFps(app, out string reached);
 
+        output.WriteLine($"OpenGL: {app.GlRenderer}; antialiasing {(app.Antialiased ? "on" : "off")}");
         output.WriteLine($"{"figure",-44} {"value",12}");
         output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");

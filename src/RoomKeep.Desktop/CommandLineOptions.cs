@@ -28,6 +28,9 @@ public sealed class CommandLineOptions
     /// <summary>Off for benchmarks that measure the frame rate unthrottled.</summary>
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Multisampled edges: on, off, or (the default) on unless OpenGL is drawn in software.</summary>
+    public AntialiasMode Antialias { get; private set; } = AntialiasMode.Auto;
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Record the rig's head and hands into this clip file (scripted: without a window; live: until the window closes or <see cref="Frames"/> steps).</summary>
@@ -71,7 +74,7 @@ public sealed class CommandLineOptions
 
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--level FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
-        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--autoplay]\n" +
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--antialias on|off|auto] [--autoplay]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
         "       RoomKeep --export-room FILE.ply [--room FILE]\n" +
@@ -113,6 +116,15 @@ public sealed class CommandLineOptions
                 case "--seed": o.Seed = Int(a); break;
                 case "--mute": o.Mute = true; break;
                 case "--no-vsync": o.VSync = false; break;
+                case "--antialias":
+                    o.Antialias = Value().ToLowerInvariant() switch
+                    {
+                        "on" => AntialiasMode.On,
+                        "off" => AntialiasMode.Off,
+                        "auto" => AntialiasMode.Auto,
+                        var v => throw new ArgumentException($"--antialias needs on, off or auto, got \"{v}\"."),
+                    };
+                    break;
                 case "--size":
                     var parts = Value().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)

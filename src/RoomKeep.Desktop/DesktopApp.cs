@@ -47,6 +47,12 @@ public sealed class DesktopApp : IDisposable
 
     internal RenderStats? Stats => _renderer?.Stats;
 
+    /// <summary>Whether the window is multisampled (after <see cref="Start"/>).</summary>
+    internal bool Antialiased { get; private set; }
+
+    /// <summary>OpenGL's name for what draws (after <see cref="Start"/>).</summary>
+    internal string? GlRenderer { get; private set; }
+
     /// <summary>Opens the window and the host and loads the first scene. Returns false when no window could be opened.</summary>
     public bool Start()
     {
@@ -57,19 +63,28 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var (openWidth, openHeight) = WindowFit.Opening(_options.Width, _options.Height);
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (openWidth, openHeight) = WindowFit.Opening(_options.Width, _options.Height);
         Raylib.InitWindow(openWidth, openHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (is a display server running?).");
             return false;
         }
+        var notices = new List<string>();
+        // Which OpenGL draws is only known now: on one drawn in software, smoothing edges costs more than half the frame rate.
+        GlRenderer = Gl.GetString(Gl.Renderer);
+        string? renderNotice = null;
+        Antialiased = _options.Antialias == AntialiasMode.On;
+        if (_options.Antialias == AntialiasMode.Auto)
+        {
+            Antialiased = !SoftwareRasterizer.Matches(GlRenderer);
+            if (!Antialiased) renderNotice = $"OpenGL is drawn in software ({GlRenderer}): antialiasing is off, which makes frames much quicker; --antialias on turns it on.";
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        var notices = new List<string>();
         if ((openWidth, openHeight) != (_options.Width, _options.Height)) GrowWindowToFit(notices);
 
         // Always absolute: a relative folder would move the save with wherever the game is started.
@@ -107,10 +122,11 @@ public sealed class DesktopApp : IDisposable
             LogSinks = sinks,
         });
         foreach (var notice in notices) _host.Log.Warning(notice);
+        if (renderNotice is not null) _host.Log.Info(renderNotice);
 
         InstallAudio(_host);
         _fonts = new FontSet(_host.Log);
-        _renderer = new SceneRenderer(_host.Log, _fonts);
+        _renderer = new SceneRenderer(_host.Log, _fonts, Antialiased);
         _overlay = new OverlayPainter(_fonts);
         _input = new DesktopInput(VerticalFov);
 

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Mesh, (GpuMesh Gpu, int LastFrame)> _meshes = new(ReferenceEqualityComparer.Instance);
     private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
+    private readonly FrustumCuller _culler = new();
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<string, string> _setNames = new(StringComparer.Ordinal);
@@ -39,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly HandPainter _hands;
     private readonly Texture _defaultNoise = Texture.Noise("DefaultNoise", 128, 7);
     private ShadowMap? _shadow;
+    private MultisampleTarget? _multisample;
     private int _frame;
     private ViewCamera _camera;
     private RenderWorld? _world;
@@ -51,9 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     private EngineHost? _hooked;
     private int _sceneLoadedFrame = -1;
 
-    public SceneRenderer(Logger log, FontSet fonts)
+    /// <param name="multisample">Draw the scene into a four-sample target and resolve it into the window (smooth edges).</param>
+    public SceneRenderer(Logger log, FontSet fonts, bool multisample = false)
     {
         _log = log;
+        if (multisample) _multisample = new MultisampleTarget();
         Shaders = new ShaderLibrary(log);
         Canvases = new CanvasPainter(fonts, _textures);
         _passthrough = new PassthroughPainter();
@@ -77,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         _frame++;
         _textures.Frame = _frame;
+        _culler.Frame = _frame;
         if (!ReferenceEquals(host, _hooked))
         {
             if (_hooked is not null) _hooked.SceneLoader.SceneLoaded -= OnSceneLoaded;
@@ -97,13 +102,21 @@ internal sealed class SceneRenderer : IDisposable
         Stats.PanelMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
+        bool multisampled = BeginMultisampled(width, height);
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Gl.ClearStencil(0);
         Gl.StencilMask(0xFF);
-        Gl.Clear(Gl.StencilBufferBit | Gl.DepthBufferBit);
+        if (multisampled)
+        {
+            // The window was cleared to the background; the target must be too.
+            var background = _world.Settings.BackgroundColor;
+            Gl.ClearColor(background.R, background.G, background.B, background.A);
+            Gl.Clear(Gl.ColorBufferBit | Gl.StencilBufferBit | Gl.DepthBufferBit);
+        }
+        else Gl.Clear(Gl.StencilBufferBit | Gl.DepthBufferBit);
         Gl.Enable(Gl.StencilTest);
         StencilOff();
 
@@ -120,7 +133,10 @@ internal sealed class SceneRenderer : IDisposable
         Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
 
         Rlgl.DisableColorBlend();
-        foreach (var item in _items) if (item.Material.RenderQueue < RenderQueues.Transparent) DrawItem(item);
+        // Things outside the view still cast their shadows (above), but are not drawn here.
+        var viewProjection = camera.ViewProjection;
+        foreach (var item in _items)
+            if (item.Material.RenderQueue < RenderQueues.Transparent && _culler.MayShow(item.Mesh, item.World, viewProjection)) DrawItem(item);
 
         StencilOff();
         Rlgl.DisableColorBlend();
@@ -133,7 +149,8 @@ internal sealed class SceneRenderer : IDisposable
         // One list kept across frames: the draw loop makes no garbage of its own.
         var transparent = _transparent;
         transparent.Clear();
-        foreach (var item in _items) if (item.Material.RenderQueue >= RenderQueues.Transparent) transparent.Add(item);
+        foreach (var item in _items)
+            if (item.Material.RenderQueue >= RenderQueues.Transparent && _culler.MayShow(item.Mesh, item.World, viewProjection)) transparent.Add(item);
         foreach (var (canvas, texture) in panels)
         {
             var world = Matrix4x4.CreateScale(canvas.Size.X, canvas.Size.Y, 1) * canvas.Node.LocalToWorld;
@@ -151,6 +168,9 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         DrawStreams(host);
 
+        Rlgl.DrawRenderBatchActive();
+        if (multisampled) _multisample!.ResolveToWindow();
+
         // Hand the context back to Raylib's 2D drawing as it expects it.
         Gl.DepthRange(0.0, 1.0);
         Rlgl.EnableDepthMask();
@@ -165,6 +185,17 @@ internal sealed class SceneRenderer : IDisposable
         EvictUnused();
         Stats.CpuMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // A target OpenGL refuses is reported once; the scene is then drawn straight into the window.
+    private bool BeginMultisampled(int width, int height)
+    {
+        if (_multisample is null) return false;
+        if (_multisample.Begin(width, height)) return true;
+        _log.Warning($"Antialiasing is off: {_multisample.Problem}.");
+        _multisample.Dispose();
+        _multisample = null;
+        return false;
     }
 
     private void Collect(RenderWorld world)
@@ -207,7 +238,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         foreach (var item in _items)
         {
-            if (!CastsShadow(item)) continue;
+            // Casters outside the light's view leave nothing in the map.
+            if (!CastsShadow(item) || !_culler.MayShow(item.Mesh, item.World, _shadow.ViewProjection)) continue;
             shader.Set("mvp", item.World * _shadow.ViewProjection);
             Mesh(item.Mesh).Draw();
             Stats.DrawCalls++;
@@ -283,6 +315,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         // Textures of destroyed scenes too; panel pictures keep what they painted.
         _textures.EvictUnused(EvictAfterFrames);
+        _culler.EvictUnused(EvictAfterFrames);
     }
 
     internal void DrawItem(in DrawItem item)
@@ -443,6 +476,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _transparentStream.Dispose();
         _shadow?.Dispose();
+        _multisample?.Dispose();
         Canvases.Dispose();
         Shaders.Dispose();
     }

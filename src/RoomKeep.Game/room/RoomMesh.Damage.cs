@@ -65,5 +65,6 @@ public sealed partial class RoomMesh
         mesh.SetUv(v1, new Vector2(b, uv[v1].Y));
         float second = a + b + c > 0.8f ? VectorMath.Clamp01(uv[v2].Y + amount) : uv[v2].Y;
         mesh.SetUv(v2, new Vector2(c, second));
+        _damageView?.DamageChanged(stackalloc int[] { v0, v1, v2 });
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class RoomMesh : Component
     public GlobalMesh? _sceneMesh;
     internal MeshCollider? _meshCollider;
     internal Mesh? _renderMesh;
+    /// <summary>The damaged part of <see cref="_renderMesh"/>: what this node's renderer draws.</summary>
+    internal RoomDamageView? _damageView;
     internal Mesh? _collisionMesh;
     internal bool _hasProcessedRoom;
     public NavMeshSurface? _navMeshSurface;
@@ -188,7 +190,8 @@ public sealed partial class RoomMesh : Component
         ReorderForRendering(render);
         render.RecalculateBounds();
         _renderMesh = render;
-        AttachRenderMesh(render);
+        _damageView = new RoomDamageView(render);
+        AttachRenderMesh(_damageView.Mesh);
 
         var collision = new Mesh("RoomCollisionMesh")
         {

@@ -102,6 +102,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
 
+    /// <summary>The layers that <paramref name="layer"/> does not collide with, one bit each.</summary>
+    internal uint IgnoredLayers(int layer) => _ignore[layer];
+
     /// <summary>Ray casts, sphere casts and box overlaps against this world.</summary>
     public PhysicsWorldQueries Queries { get; }
 

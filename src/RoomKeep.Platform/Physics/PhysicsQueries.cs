@@ -99,16 +99,13 @@ internal static class PhysicsQueries
     }
 
     /// <summary>
-    /// Whether bounds lie clear of the box around a sphere swept from <paramref name="origin"/> to
-    /// <paramref name="end"/>, with a margin beyond the slab test's padding: then the slab test of the
-    /// sweep against those bounds cannot hit either.
+    /// The box around a sphere swept from <paramref name="origin"/> to <paramref name="end"/>, with a
+    /// margin beyond the slab test's padding: bounds clear of it cannot pass the slab test of the sweep.
     /// </summary>
-    public static bool ClearOfSweep(in Vector3 min, in Vector3 max, Vector3 origin, Vector3 end, float radius)
+    public static (Vector3 Min, Vector3 Max) SweepBox(Vector3 origin, Vector3 end, float radius)
     {
-        float margin = radius + 2f * RayBoundsPad;
-        return min.X > MathF.Max(origin.X, end.X) + margin || max.X < MathF.Min(origin.X, end.X) - margin
-            || min.Y > MathF.Max(origin.Y, end.Y) + margin || max.Y < MathF.Min(origin.Y, end.Y) - margin
-            || min.Z > MathF.Max(origin.Z, end.Z) + margin || max.Z < MathF.Min(origin.Z, end.Z) - margin;
+        var margin = new Vector3(radius + 2f * RayBoundsPad);
+        return (Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin);
     }
 
     public static bool BoundsOverlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b)

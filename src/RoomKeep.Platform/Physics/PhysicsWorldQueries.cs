@@ -152,14 +152,14 @@ public sealed class PhysicsWorldQueries
         best = default;
         bool found = false;
         var inverse = TriangleBvh.Inverse(direction);
-        var end = origin + direction * distance;
+        var (lo, hi) = PhysicsQueries.SweepBox(origin, origin + direction * distance, radius);
         uint ignored = _world.IgnoredLayers(self.Node.Layer);
         var all = targets.Items;
         for (int i = 0; i < targets.Count; i++)
         {
             ref readonly var t = ref all[i];
             // Most targets lie nowhere near a ball's path: a box test rules them out first.
-            if (PhysicsQueries.ClearOfSweep(t.Min, t.Max, origin, end, radius)) continue;
+            if (t.Min.X > hi.X || t.Max.X < lo.X || t.Min.Y > hi.Y || t.Max.Y < lo.Y || t.Min.Z > hi.Z || t.Max.Z < lo.Z) continue;
             if (meshesOnly && !t.IsMesh) continue;
             if ((ignored & (1u << t.Layer)) != 0) continue;
             float reach = found ? best.Distance : distance;

@@ -147,7 +147,12 @@ public sealed class Node : EngineObject
     public Vector3 Up => Vector3.Transform(VectorMath.Up, Rotation);
     public Vector3 Right => Vector3.Transform(VectorMath.Right, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        UpdateWorld();
+        return PoseMatrix.TransformPoint(_localToWorld, local);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Rotates a local direction into world space (rotation only, no scale).</summary>
@@ -181,9 +186,7 @@ public sealed class Node : EngineObject
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-                        * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
+        var local = PoseMatrix.Compose(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -191,8 +194,9 @@ public sealed class Node : EngineObject
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.UpdateWorld();
+            _localToWorld = PoseMatrix.MultiplyAffine(local, _parent._localToWorld);
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldPosition = _localToWorld.Translation;
         _worldDirty = false;

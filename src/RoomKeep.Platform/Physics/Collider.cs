@@ -64,6 +64,11 @@ public abstract class Collider : Component
     internal int SyncedLayer;
     internal int SyncedHierarchyVersion;
 
+    /// <summary>Whether its shape is in its body (see <see cref="PhysicsWorld"/>'s shape rebuild), and where it sat there, at what world scale.</summary>
+    internal bool InBodyShapes;
+    internal Vector3 BuiltPosition, BuiltScale;
+    internal Quaternion BuiltRotation;
+
     /// <summary>Own static Jitter body when no rigid body carries this collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody;
 

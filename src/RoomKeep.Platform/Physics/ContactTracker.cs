@@ -146,9 +146,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return true;
     }
 
-    // The live colliders of a trigger pass with their bounds, taken once: nothing in the pass
-    // changes them, and each trigger is tested against all of them.
-    private (Collider Collider, Vector3 Min, Vector3 Max)[] _live = new (Collider, Vector3, Vector3)[64];
+    // The live colliders of a trigger pass with their bounds and what the pair checks read, taken
+    // once: nothing in the pass changes them, and each trigger is tested against all of them.
+    private LiveCollider[] _live = new LiveCollider[64];
+
+    private struct LiveCollider
+    {
+        public Collider Collider;
+        public Vector3 Min, Max;
+        public Rigidbody? Attached;
+        public int Id, Layer;
+        public bool IsConvexTrigger;   // a trigger that finds its pairs itself (mesh triggers do not)
+    }
 
     /// <summary>Finds overlapping trigger pairs; at least one side must move with a rigid body.</summary>
     public void DetectTriggers(IReadOnlyList<Collider> colliders)
@@ -160,18 +169,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (!t.IsTrigger || !t.IsLive) continue;
             if (!t.TryGetConvex(out var shape, out var pos, out var rot)) continue;
             if (live < 0) live = TakeLive(colliders);
-            var bounds = t.CachedBounds();
+            var (min, max) = t.CachedBounds();
+            var attached = t.Attached;
+            uint ignored = _world.IgnoredLayers(t.Node.Layer);
+            int id = t.Id;
             for (int j = 0; j < live; j++)
             {
-                var (o, oMin, oMax) = _live[j];
+                ref readonly var l = ref _live[j];
+                var o = l.Collider;
                 if (o == t) continue;
                 // A trigger pair is found from the side with the lower id only.
-                if (o.IsTrigger && o.Id < t.Id && o is not MeshCollider) continue;
-                if (t.Attached is null && o.Attached is null) continue;
-                if (t.Attached is not null && t.Attached == o.Attached) continue;
-                if (!_world.LayersCollide(t.Node.Layer, o.Node.Layer)) continue;
-                if (!PhysicsQueries.BoundsOverlap(bounds, (oMin, oMax))) continue;
-                if (!o.OverlapsConvex(shape, pos, rot, bounds.Min, bounds.Max)) continue;
+                if (l.IsConvexTrigger && l.Id < id) continue;
+                // Two static colliders, or two parts of one body, never meet.
+                if (attached is null ? l.Attached is null : attached == l.Attached) continue;
+                if ((ignored & (1u << l.Layer)) != 0) continue;
+                if (!(min.X <= l.Max.X && max.X >= l.Min.X && min.Y <= l.Max.Y && max.Y >= l.Min.Y && min.Z <= l.Max.Z && max.Z >= l.Min.Z)) continue;
+                if (!o.OverlapsConvex(shape, pos, rot, min, max)) continue;
                 long key = PairKey(t, o);
                 if (!_triggers.TryGetValue(key, out var pair))
                 {
@@ -193,7 +206,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (!c.IsLive) continue;
             if (n == _live.Length) Array.Resize(ref _live, n * 2);
             var (min, max) = c.CachedBounds();
-            _live[n++] = (c, min, max);
+            _live[n++] = new LiveCollider
+            {
+                Collider = c, Min = min, Max = max, Attached = c.Attached, Id = c.Id, Layer = c.Node.Layer,
+                IsConvexTrigger = c.IsTrigger && c is not MeshCollider,
+            };
         }
         return n;
     }

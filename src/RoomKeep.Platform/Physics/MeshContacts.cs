@@ -53,8 +53,17 @@ internal static class MeshContacts
         }
     }
 
-    [ThreadStatic] private static List<(int Slot, Vector3 Point, Vector3 Normal, float Depth, bool Face)>? _found;
+    [ThreadStatic] private static BallHit[]? _hits;
     [ThreadStatic] private static List<int>? _slots;
+
+    // A triangle within reach of a ball, in the mesh's frame.
+    private struct BallHit
+    {
+        public int Slot;
+        public Vector3 Point, Normal;
+        public float Depth;
+        public bool Face;
+    }
 
     // A ball resting on a flat stretch of mesh also lies within reach of the neighbouring
     // triangles' edges, whose nearest-point normals lean sideways; when any triangle touches
@@ -66,33 +75,42 @@ internal static class MeshContacts
         float reach = r + Margin;
         var meshPos = mesh.Node.Position;
         var meshRot = mesh.Node.Rotation;
-        var local = Vector3.Transform(centre - meshPos, Quaternion.Conjugate(meshRot));
+        // PERF: the room's mesh is built in world coordinates; its frame needs no change of frame.
+        bool worldFrame = meshPos == Vector3.Zero && meshRot == Quaternion.Identity;
+        var local = worldFrame ? centre : Vector3.Transform(centre - meshPos, Quaternion.Conjugate(meshRot));
         var bvh = mesh.Data!.Bvh;
         var ext = new Vector3(reach);
-        var found = _found ??= new();
         var slots = _slots ??= new();
-        found.Clear();
         slots.Clear();
-        bool anyFace = false;
         bvh.CollectBounds(local - ext, local + ext, slots);
-        foreach (int slot in slots)
+        var hits = _hits;
+        if (hits is null || hits.Length < slots.Count) hits = _hits = new BallHit[Math.Max(32, 2 * slots.Count)];
+        int count = 0;
+        bool anyFace = false;
+        for (int k = 0; k < slots.Count; k++)
         {
+            int slot = slots[k];
             var (a, b, c) = bvh.VerticesOf(slot);
             var closest = ClosestPoint(local, a, b, c, out bool face);
             var offset = local - closest;
             float d2 = offset.LengthSquared();
             if (d2 > reach * reach) continue;
             float d = MathF.Sqrt(d2);
-            var n = d > 1e-7f ? offset / d : bvh.NormalOf(slot);
-            found.Add((slot, closest, n, r - d, face));
+            ref var hit = ref hits[count++];
+            hit.Slot = slot;
+            hit.Point = closest;
+            hit.Normal = d > 1e-7f ? offset / d : bvh.NormalOf(slot);
+            hit.Depth = r - d;
+            hit.Face = face;
             anyFace |= face;
         }
-        foreach (var (slot, closest, n, depth, face) in found)
+        for (int k = 0; k < count; k++)
         {
-            if (anyFace && !face) continue;
-            var worldPoint = meshPos + Vector3.Transform(closest, meshRot);
-            var worldNormal = Vector3.Transform(n, meshRot);
-            Add(world, rb, ball, mesh, slot, worldPoint, centre - worldNormal * r, worldNormal, depth, tracker);
+            ref readonly var hit = ref hits[k];
+            if (anyFace && !hit.Face) continue;
+            var worldPoint = worldFrame ? hit.Point : meshPos + Vector3.Transform(hit.Point, meshRot);
+            var worldNormal = worldFrame ? hit.Normal : Vector3.Transform(hit.Normal, meshRot);
+            Add(world, rb, ball, mesh, hit.Slot, worldPoint, centre - worldNormal * r, worldNormal, hit.Depth, tracker);
         }
     }
 

@@ -78,19 +78,34 @@ internal static class PhysicsQueries
 
     /// <summary>Slab test of a ray against bounds; the entry distance or +∞.</summary>
     public static float RayBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float maxDistance)
+        => RayBounds(min, max, 0f, origin, TriangleBvh.Inverse(direction), maxDistance);
+
+    // Padded for rays that run exactly along a face of the bounds.
+    private const float RayBoundsPad = 1e-4f;
+
+    /// <summary>
+    /// Slab test of a ray, given by its reciprocal direction (<see cref="TriangleBvh.Inverse"/>), against
+    /// bounds grown by <paramref name="grow"/> on every side; the entry distance or +∞.
+    /// </summary>
+    /// <remarks>PERF: in scalars, as sweeps run it for every fast ball against every nearby target each sub-step.</remarks>
+    public static float RayBounds(in Vector3 min, in Vector3 max, float grow, Vector3 origin, Vector3 inverse, float maxDistance)
     {
-        // Padded for rays that run exactly along a face of the bounds.
-        var pad = new Vector3(1e-4f);
-        min -= pad;
-        max += pad;
-        var inv = TriangleBvh.Inverse(direction);
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
-        var tmin = Vector3.Min(t1, t2);
-        var tmax = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
-        float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxDistance));
+        float ax = (min.X - grow - RayBoundsPad - origin.X) * inverse.X, bx = (max.X + grow + RayBoundsPad - origin.X) * inverse.X;
+        float ay = (min.Y - grow - RayBoundsPad - origin.Y) * inverse.Y, by = (max.Y + grow + RayBoundsPad - origin.Y) * inverse.Y;
+        float az = (min.Z - grow - RayBoundsPad - origin.Z) * inverse.Z, bz = (max.Z + grow + RayBoundsPad - origin.Z) * inverse.Z;
+        float enter = MathF.Max(MathF.Max(MathF.Min(ax, bx), MathF.Min(ay, by)), MathF.Max(MathF.Min(az, bz), 0f));
+        float exit = MathF.Min(MathF.Min(MathF.Max(ax, bx), MathF.Max(ay, by)), MathF.Min(MathF.Max(az, bz), maxDistance));
         return enter <= exit ? enter : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// The box around a sphere swept from <paramref name="origin"/> to <paramref name="end"/>, with a
+    /// margin beyond the slab test's padding: bounds clear of it cannot pass the slab test of the sweep.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) SweepBox(Vector3 origin, Vector3 end, float radius)
+    {
+        var margin = new Vector3(radius + 2f * RayBoundsPad);
+        return (Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin);
     }
 
     public static bool BoundsOverlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b)

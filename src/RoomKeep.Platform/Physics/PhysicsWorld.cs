@@ -102,6 +102,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
 
+    /// <summary>The layers that <paramref name="layer"/> does not collide with, one bit each.</summary>
+    internal uint IgnoredLayers(int layer) => _ignore[layer];
+
     /// <summary>Ray casts, sphere casts and box overlaps against this world.</summary>
     public PhysicsWorldQueries Queries { get; }
 
@@ -359,16 +362,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 }
                 else _host.Log.Error($"Rigidbody on '{node.Name}' was moved to a non-finite pose; the body stays where it was.");
             }
+            bool childMoved = false;
             foreach (var c in rb.Colliders)
             {
-                // A collider on a child node that code moved relative to the body.
+                // A collider on a child node that code moved relative to the body. PERF: moving
+                // the body's node moves its children's poses too, while their shapes keep their
+                // place in the body (a driving cannon rebuilt its carriage's shape every frame).
                 if (c.Node != node && c.Node.PoseVersion != c.SyncedPoseVersion)
                 {
                     c.SyncedPoseVersion = c.Node.PoseVersion;
-                    rb.ShapesDirty = true;
+                    childMoved = true;
+                    if (!rb.ShapesDirty && !StillPlaced(c, node)) rb.ShapesDirty = true;
                 }
             }
             if (rb.ShapesDirty) RebuildShapes(rb);
+            else if (childMoved) MeasureReach(rb);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -452,11 +460,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var body = rb.Body!;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var node = rb.Node;
-        float friction = 0, bounce = 0, smallest = float.PositiveInfinity, reach = 0;
+        float friction = 0, bounce = 0;
         int n = 0;
         foreach (var c in rb.Colliders)
         {
             c.SyncedPoseVersion = c.Node.PoseVersion;
+            c.InBodyShapes = false;
             if (c.IsTrigger) continue;
             var shape = TryCreateShape(c, node.Position, node.Rotation);
             if (shape is null) continue;
@@ -464,12 +473,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             friction += c.Friction;
             bounce += c.Bounciness;
             n++;
-            var (min, max) = c.WorldBounds();
-            var e = max - min;
-            smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
-            var far = Vector3.Max(Vector3.Abs(min - node.Position), Vector3.Abs(max - node.Position));
-            reach = MathF.Max(reach, far.Length());
+            c.InBodyShapes = true;
+            c.TryGetConvex(out _, out var p, out var r);
+            (c.BuiltPosition, c.BuiltRotation) = ShapeMath.InBody(p, r, node.Position, node.Rotation);
+            c.BuiltScale = c.AbsScale();
         }
+        MeasureReach(rb);
+        float reach = rb.BoundingRadius;
         try
         {
             body.SetMassInertia(rb.Mass);
@@ -483,6 +493,33 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia, inertia, inertia), rb.Mass);
         }
         if (n > 0) ApplyMaterial(body, friction / n, bounce / n);
+    }
+
+    // Whether the shape of a collider on a child node still sits where it was built in its body.
+    // A trigger has no shape; one whose shape could not be built is tried again.
+    private static bool StillPlaced(Collider c, Node bodyNode)
+    {
+        if (c.IsTrigger) return true;
+        if (!c.InBodyShapes || c.AbsScale() != c.BuiltScale || !c.TryGetConvex(out _, out var p, out var r)) return false;
+        var (position, rotation) = ShapeMath.InBody(p, r, bodyNode.Position, bodyNode.Rotation);
+        return ShapeMath.SamePlacement(position, rotation, c.BuiltPosition, c.BuiltRotation);
+    }
+
+    // The smallest extent of the body's shapes, for continuous detection, and how far they reach
+    // from its node, from their world bounds (which turn with the body).
+    private static void MeasureReach(Rigidbody rb)
+    {
+        var origin = rb.Node.Position;
+        float smallest = float.PositiveInfinity, reach = 0;
+        foreach (var c in rb.Colliders)
+        {
+            if (!c.InBodyShapes) continue;
+            var (min, max) = c.WorldBounds();
+            var e = max - min;
+            smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            var far = Vector3.Max(Vector3.Abs(min - origin), Vector3.Abs(max - origin));
+            reach = MathF.Max(reach, far.Length());
+        }
         rb.CcdSize = smallest;
         rb.BoundingRadius = reach;
     }

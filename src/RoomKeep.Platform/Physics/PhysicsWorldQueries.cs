@@ -151,14 +151,19 @@ public sealed class PhysicsWorldQueries
     {
         best = default;
         bool found = false;
-        var grow = new Vector3(radius);
-        int layer = self.Node.Layer;
-        foreach (ref readonly var t in targets.All)
+        var inverse = TriangleBvh.Inverse(direction);
+        var (lo, hi) = PhysicsQueries.SweepBox(origin, origin + direction * distance, radius);
+        uint ignored = _world.IgnoredLayers(self.Node.Layer);
+        var all = targets.Items;
+        for (int i = 0; i < targets.Count; i++)
         {
+            ref readonly var t = ref all[i];
+            // Most targets lie nowhere near a ball's path: a box test rules them out first.
+            if (t.Min.X > hi.X || t.Max.X < lo.X || t.Min.Y > hi.Y || t.Max.Y < lo.Y || t.Min.Z > hi.Z || t.Max.Z < lo.Z) continue;
             if (meshesOnly && !t.IsMesh) continue;
-            if (!_world.LayersCollide(layer, t.Layer)) continue;
+            if ((ignored & (1u << t.Layer)) != 0) continue;
             float reach = found ? best.Distance : distance;
-            if (PhysicsQueries.RayBounds(t.Min - grow, t.Max + grow, origin, direction, reach) == float.PositiveInfinity) continue;
+            if (PhysicsQueries.RayBounds(t.Min, t.Max, radius, origin, inverse, reach) == float.PositiveInfinity) continue;
             var c = t.Collider;
             if (c.Attached == self) continue;
             if (c.SphereCastWorld(origin, radius, direction, reach, out var hit) && (!found || hit.Distance < best.Distance))

@@ -26,7 +26,8 @@ internal sealed class SweepTargets
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<Target> All => _targets.AsSpan(0, Count);
+    /// <summary>The targets; the first <see cref="Count"/> are this sub-step's.</summary>
+    public Target[] Items => _targets;
 
     /// <summary>Takes the colliders (in world order) that a sweep can stop at: live, solid, and not carried by a dynamic body.</summary>
     public void Fill(IReadOnlyList<Collider> colliders)

@@ -23,10 +23,17 @@ internal sealed class TriangleBvh
     // Relative tolerance on barycentric coordinates: closes the cracks along shared edges.
     private const float EdgeTolerance = 1e-5f;
 
-    private readonly Vector3[] _v0, _e1, _e2;
+    // A triangle's corner and two edges side by side: a test reads all three, so one cache line
+    // serves it instead of three arrays' worth.
+    private readonly Triangle[] _triangles;
     private readonly int[] _ordinal;
     private Node[] _nodes;
     private int _nodeCount;
+
+    private struct Triangle
+    {
+        public Vector3 V0, E1, E2;
+    }
 
     private struct Node
     {
@@ -58,11 +65,12 @@ internal sealed class TriangleBvh
         else _nodes[_nodeCount++] = new Node { Min = Vector3.Zero, Max = Vector3.Zero, Start = 0, Count = 0 };
 
         // Store the triangles in tree order so leaves read contiguous memory.
-        _v0 = new Vector3[n]; _e1 = new Vector3[n]; _e2 = new Vector3[n]; _ordinal = new int[n];
+        _triangles = new Triangle[n]; _ordinal = new int[n];
         for (int i = 0; i < n; i++)
         {
             int t = order[i];
-            _v0[i] = v0[t]; _e1[i] = e1[t]; _e2[i] = e2[t]; _ordinal[i] = ordinals[t];
+            _triangles[i] = new Triangle { V0 = v0[t], E1 = e1[t], E2 = e2[t] };
+            _ordinal[i] = ordinals[t];
         }
     }
 
@@ -159,7 +167,8 @@ internal sealed class TriangleBvh
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    if (RayTriangle(origin, direction, _v0[i], _e1[i], _e2[i], distance, out float t))
+                    ref readonly var tri = ref _triangles[i];
+                    if (RayTriangle(origin, direction, tri.V0, tri.E1, tri.E2, distance, out float t))
                     {
                         distance = t;
                         best = i;
@@ -208,9 +217,13 @@ internal sealed class TriangleBvh
     public int OrdinalOf(int slot) => _ordinal[slot];
 
     /// <summary>Unit face normal of a tree slot (by the winding A, B, C).</summary>
-    public Vector3 NormalOf(int slot) => Vector3.Normalize(Vector3.Cross(_e1[slot], _e2[slot]));
+    public Vector3 NormalOf(int slot) => Vector3.Normalize(Vector3.Cross(_triangles[slot].E1, _triangles[slot].E2));
 
-    public (Vector3 A, Vector3 B, Vector3 C) VerticesOf(int slot) => (_v0[slot], _v0[slot] + _e1[slot], _v0[slot] + _e2[slot]);
+    public (Vector3 A, Vector3 B, Vector3 C) VerticesOf(int slot)
+    {
+        ref readonly var tri = ref _triangles[slot];
+        return (tri.V0, tri.V0 + tri.E1, tri.V0 + tri.E2);
+    }
 
     /// <summary>
     /// Earliest contact of a sphere of <paramref name="radius"/> moving from <paramref name="origin"/>
@@ -251,7 +264,7 @@ internal sealed class TriangleBvh
     }
 
     private bool SweepSphereTriangle(in ConvexSupport sphere, Vector3 origin, Vector3 direction, int slot, out float t, out Vector3 point, out Vector3 normal)
-        => SphereTriangleSweep.Cast(origin, sphere.Extents.X, direction, float.PositiveInfinity, _v0[slot], _v0[slot] + _e1[slot], _v0[slot] + _e2[slot], out t, out point, out normal);
+        => SphereTriangleSweep.Cast(origin, sphere.Extents.X, direction, float.PositiveInfinity, _triangles[slot].V0, _triangles[slot].V0 + _triangles[slot].E1, _triangles[slot].V0 + _triangles[slot].E2, out t, out point, out normal);
 
     // A test of one slot, as a struct so that overlap queries (every trigger pass, every box
     // check of the game) run without a closure allocated per call.

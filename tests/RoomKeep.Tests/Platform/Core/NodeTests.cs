@@ -29,6 +29,31 @@ public class NodeTests
     }
 
     [Fact]
+    public void World_matrix_and_points_match_the_composed_scale_rotation_translation_down_a_chain()
+    {
+        using var t = new TestHost();
+        var root = new Node("root") { LocalPosition = new Vector3(1, -2, 3), LocalRotation = Quaternion.Normalize(new Quaternion(0.2f, -0.5f, 0.3f, 0.8f)), LocalScale = new Vector3(2, 0.5f, 3) };
+        var mid = new Node("mid", root) { LocalPosition = new Vector3(-0.5f, 4, 1), LocalRotation = Quaternion.Normalize(new Quaternion(-0.7f, 0.1f, 0.4f, 0.3f)), LocalScale = new Vector3(0.25f, 1.5f, -1) };
+        var leaf = new Node("leaf", mid) { LocalPosition = new Vector3(2, 0, -3), LocalRotation = VectorMath.AroundUp(35), LocalScale = new Vector3(1, 2, 0.5f) };
+        static Matrix4x4 Local(Node n) => Matrix4x4.CreateScale(n.LocalScale) * Matrix4x4.CreateFromQuaternion(n.LocalRotation) * Matrix4x4.CreateTranslation(n.LocalPosition);
+        var expected = Local(leaf) * Local(mid) * Local(root);
+        var point = new Vector3(0.3f, -1.2f, 2.5f);
+        for (int round = 0; round < 2; round++)
+        {
+            var actual = leaf.LocalToWorld;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-4f, $"M{r + 1}{c + 1}: expected {expected[r, c]}, got {actual[r, c]}");
+            Near(Vector3.Transform(point, expected), leaf.TransformPoint(point));
+            Near(expected.Translation, leaf.Position);
+            // Moving an ancestor is seen by the next read below it.
+            root.LocalRotation = Quaternion.Normalize(new Quaternion(0.6f, 0.2f, -0.1f, 0.7f));
+            root.LocalPosition = new Vector3(-3, 1, 0.5f);
+            expected = Local(leaf) * Local(mid) * Local(root);
+        }
+    }
+
+    [Fact]
     public void Setting_the_pose_a_node_already_has_is_no_change_for_it_or_its_children()
     {
         using var t = new TestHost();

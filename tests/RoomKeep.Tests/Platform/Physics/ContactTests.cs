@@ -275,6 +275,29 @@ public sealed class ContactTests
         Assert.All(last.Contacts, c => Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}"));
     }
 
+    // The floor at y = 1 either way: a grid at y = 0 raised by its node, one at y = -1 turned over
+    // about X, one at y = -0.5 turned over about Z and raised by 0.5.
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(-1f, 1f, 0f, 0f)]
+    [InlineData(-0.5f, 0f, 0.5f, 1f)]
+    public void A_ball_comes_to_rest_on_a_mesh_floor_that_its_node_moved_and_turned(float gridY, float turnAboutX, float raise, float turnAboutZ)
+    {
+        using var t = new TestHost();
+        var floor = PhysicsFixture.MeshNode(PhysicsFixture.Grid(4f, 40, y: gridY), "Room", Layers.Room);
+        floor.Position = new Vector3(0, raise, 0);
+        floor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * turnAboutX) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * turnAboutZ);
+        var ball = PhysicsFixture.Sphere(new Vector3(0.01f, 1.6f, 0.02f), 0.1f, "Ball");
+        ball.AddComponent<Rigidbody>();
+        var log = ball.AddComponent<ContactRecorder>();
+
+        t.Frames(150, Step);
+
+        Assert.InRange(ball.Position.Y, 1.085f, 1.105f);
+        Assert.Equal("Enter Room", log.Events[0]);
+        Assert.All(log.Collisions[^1].Contacts, c => Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}"));
+    }
+
     [Fact]
     public void A_projectile_striking_the_room_reports_contacts_whose_back_ray_finds_the_room_triangle()
     {

@@ -150,6 +150,38 @@ public sealed class RigidbodyTests
         Assert.Equal(3f, child.Node.Position.Z, 3);
     }
 
+    // A shelf 10 cm thick, long in X, on a child node of a kinematic body; after the change a
+    // ball dropped at a spot only the changed shelf covers comes to rest on its top.
+    [Theory]
+    [InlineData("child moved", 1f, 0f)]
+    [InlineData("child turned", 0f, 0.5f)]
+    [InlineData("child scaled", 1.1f, 0f)]
+    [InlineData("body moved", 0f, 2f)]
+    [InlineData("body turned", 0f, 0.5f)]
+    public void A_shape_on_a_child_node_follows_code_that_moves_turns_or_scales_the_child_or_the_body(string change, float x, float z)
+    {
+        using var t = new TestHost();
+        var holder = new Node("Holder");
+        holder.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        var shelf = PhysicsFixture.Box(Vector3.Zero, new Vector3(1.2f, 0.1f, 0.2f), name: "Shelf", parent: holder);
+        t.Frames(5, Step);
+
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        switch (change)
+        {
+            case "child moved": shelf.LocalPosition = new Vector3(1, 0, 0); break;
+            case "child turned": shelf.LocalRotation = quarterTurn; break;
+            case "child scaled": shelf.LocalScale = new Vector3(2, 1, 1); break;
+            case "body moved": holder.Position = new Vector3(0, 0, 2); break;
+            default: holder.Rotation = quarterTurn; break;
+        }
+        t.Frames(2, Step);
+        var ball = PhysicsFixture.Ball(new Vector3(x, 0.6f, z), 0.05f);
+        t.Frames(60, Step);
+
+        Assert.InRange(ball.Node.Position.Y, 0.08f, 0.12f);
+    }
+
     [Fact]
     public void A_body_switched_to_kinematic_stops_and_back_to_dynamic_falls()
     {

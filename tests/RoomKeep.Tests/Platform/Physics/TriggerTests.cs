@@ -129,6 +129,27 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_on_a_body_reports_another_body_but_not_the_solid_colliders_of_its_own()
+    {
+        using var t = new TestHost();
+        var body = new Node("Character");
+        body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        body.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        PhysicsFixture.Box(new Vector3(0.1f, 0, 0), new Vector3(0.1f, 0.1f, 0.1f), name: "Arm", parent: body);
+        var space = new Node("PersonalSpace", body);
+        space.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var spaceLog = space.AddComponent<ContactRecorder>();
+        var other = PhysicsFixture.Sphere(new Vector3(2, 0, 0), 0.05f, "Other");
+        other.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+
+        t.Step(Step);
+        other.Position = new Vector3(0.35f, 0, 0);
+        t.Frames(2, Step);
+
+        Assert.Equal(new[] { "TriggerEnter Other" }, spaceLog.Events);
+    }
+
+    [Fact]
     public void Turning_the_trigger_flag_on_stops_collisions_and_starts_trigger_events()
     {
         using var t = new TestHost();

@@ -29,6 +29,25 @@ public sealed class TunnellingTests
         Assert.Equal(speed, hit.RelativeVelocity.X, 0);
     }
 
+    // The ball's centre passes 3 cm above the wall's top edge, within its 5 cm radius: its path
+    // misses the wall's bounds, its sphere does not. Between sub-steps it is clear of the wall.
+    [Theory]
+    [InlineData("mesh")]
+    [InlineData("box")]
+    public void A_fast_ball_grazing_the_edge_of_a_thin_wall_within_its_radius_still_strikes_it(string wall)
+    {
+        using var t = new TestHost();
+        if (wall == "mesh") PhysicsFixture.MeshNode(PhysicsFixture.Slab(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2)), "Wall", Layers.Room);
+        else PhysicsFixture.Box(new Vector3(2, 0, 0), new Vector3(0.01f, 2, 2), name: "Wall");
+        var ball = PhysicsFixture.Ball(new Vector3(0, 1.03f, 0), 0.05f, new Vector3(30, 0, 0));
+        ball.UseGravity = false;
+        var log = ball.Node.AddComponent<ContactRecorder>();
+
+        t.Frames(25, 0.02f);
+
+        Assert.Contains("Enter Wall", log.Events);
+    }
+
     [Theory]
     [InlineData("capsule")]
     [InlineData("box")]

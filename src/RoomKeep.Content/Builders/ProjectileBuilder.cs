@@ -136,10 +136,11 @@ public static class ProjectileBuilder
         switch (type)
         {
             case ProjectileType.Ball:
-                model.Add(MeshBuilder.Sphere(BallRadius, 18), Matrix4x4.Identity, Paint(body));
+                // A ball a few centimetres across: twelve sides are round at the size it flies past.
+                model.Add(LatheMesh.Sphere(BallRadius, 12), Matrix4x4.Identity, Paint(body));
                 break;
             case ProjectileType.Bomb:
-                model.Add(MeshBuilder.Sphere(BombRadius, 18), Matrix4x4.Identity, Paint(body));
+                model.Add(LatheMesh.Sphere(BombRadius, 12), Matrix4x4.Identity, Paint(body));
                 model.Add(CylinderBuilder.Build(0.009f, 0.008f, 12), Matrix4x4.CreateTranslation(0, BombRadius, 0), Paint(WeaponLook.Iron));
                 model.Add(CylinderBuilder.Build(0.0018f, 0.012f, 6), Matrix4x4.CreateTranslation(0, BombRadius + 0.01f, 0), Paint(WeaponLook.Wood));
                 model.Add(MeshBuilder.Sphere(0.004f, 8), Matrix4x4.CreateTranslation(0, BombRadius + 0.017f, 0), (_, _) => WeaponLook.Spark);

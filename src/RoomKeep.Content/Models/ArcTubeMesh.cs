@@ -9,7 +9,7 @@ public static class ArcTubeMesh
     /// <summary>
     /// The arc of <paramref name="arcRadius"/> about the origin from <paramref name="fromDegrees"/>
     /// to <paramref name="toDegrees"/> (0 = +X, 90 = +Y; 200 to 340 is a smile), a tube of
-    /// <paramref name="tubeRadius"/> round it, its ends closed in points.
+    /// <paramref name="tubeRadius"/> round it, its ends closed in points (a full circle has no ends).
     /// </summary>
     public static Mesh Build(float arcRadius, float tubeRadius, float fromDegrees, float toDegrees, int steps = 16, int sides = 8, string name = "ArcTube")
     {
@@ -41,9 +41,11 @@ public static class ArcTubeMesh
                 int a = i * sides + s, b = i * sides + (s + 1) % sides, c = a + sides, d = b + sides;
                 tris.AddRange(new[] { a, c, b, b, c, d });
             }
+        // A full ring closes on itself: its ends meet inside the tube and need no tips.
+        bool closed = MathF.Abs(toDegrees - fromDegrees) >= 360f;
         // Close each end in a point one tube radius beyond the last ring, along the arc: a rounded tip.
         Vector3 Beyond(int end, int inner) => Centre(end) + Vector3.Normalize(Centre(end) - Centre(inner)) * tubeRadius;
-        foreach (var (ring, beyond) in new[] { (0, Beyond(0, 1)), (steps, Beyond(steps, steps - 1)) })
+        foreach (var (ring, beyond) in closed ? Array.Empty<(int, Vector3)>() : new[] { (0, Beyond(0, 1)), (steps, Beyond(steps, steps - 1)) })
         {
             int tip = verts.Count;
             verts.Add(beyond);

@@ -27,6 +27,8 @@ public static class CannonModel
     public const float FirePointAhead = BarrelFront + 0.012f;
     public const float TrailEnd = 0.084f;
 
+    private const int BarrelSides = 12;
+
     private static readonly Matrix4x4 AlongZ = Matrix4x4.CreateRotationX(MathF.PI / 2);
     private static readonly Matrix4x4 AlongX = Matrix4x4.CreateRotationZ(MathF.PI / 2);
 
@@ -62,15 +64,16 @@ public static class CannonModel
     {
         var model = new ModelMeshBuilder();
         float tube = width * 0.5f;
-        // The tyre: a ring in the wheel's plane (YZ).
-        model.Add(ArcTubeMesh.Build(radius - tube, tube, 0, 360, 28, 8), Matrix4x4.CreateRotationY(MathF.PI / 2), WeaponLook.Iron);
+        // The tyre: a ring in the wheel's plane (YZ). A wheel is a few dozen pixels across at the
+        // table: sixteen steps keep it round, and six sides are plenty for a tube a few pixels thick.
+        model.Add(ArcTubeMesh.Build(radius - tube, tube, 0, 360, 16, 6), Matrix4x4.CreateRotationY(MathF.PI / 2), WeaponLook.Iron);
         for (int i = 0; i < spokes; i++)
         {
             var spoke = MeshBuilder.Box(new Vector3(width * 0.55f, radius - tube, width * 0.55f));
             var place = Matrix4x4.CreateTranslation(0, (radius - tube) / 2, 0) * Matrix4x4.CreateRotationX(i * MathF.Tau / spokes);
             model.Add(spoke, place, WeaponLook.Wood);
         }
-        model.Add(CylinderBuilder.Build(radius * 0.28f, width * 1.5f, 12), AlongX, WeaponLook.EnemyAccent);
+        model.Add(CylinderBuilder.Build(radius * 0.28f, width * 1.5f, 8), AlongX, WeaponLook.EnemyAccent);
         return model.Build(name);
     }
 
@@ -87,12 +90,13 @@ public static class CannonModel
         };
         var toGun = AlongZ * Matrix4x4.CreateTranslation(0, 0, -BarrelBack);
         var model = new ModelMeshBuilder();
-        model.Add(LatheMesh.Revolve(profile, 20), toGun, (p, n) => p.Z > BarrelFront - 0.005f && n.Z < 0.5f ? Darker(WeaponLook.Iron, 0.6f) : WeaponLook.Iron);
+        // Twelve sides round a barrel a few centimetres thick; its bands share them so they sit flush.
+        model.Add(LatheMesh.Revolve(profile, BarrelSides), toGun, (p, n) => p.Z > BarrelFront - 0.005f && n.Z < 0.5f ? Darker(WeaponLook.Iron, 0.6f) : WeaponLook.Iron);
         // Bands: the reinforce ring near the breech and the muzzle band, in the enemy's purple.
-        model.Add(CylinderBuilder.Build(0.0215f, 0.008f, 20), AlongZ * Matrix4x4.CreateTranslation(0, 0, -BarrelBack + 0.03f), WeaponLook.EnemyAccent);
-        model.Add(CylinderBuilder.Build(0.018f, 0.008f, 20), AlongZ * Matrix4x4.CreateTranslation(0, 0, BarrelFront - 0.008f), WeaponLook.EnemyAccent);
+        model.Add(CylinderBuilder.Build(0.0215f, 0.008f, BarrelSides), AlongZ * Matrix4x4.CreateTranslation(0, 0, -BarrelBack + 0.03f), WeaponLook.EnemyAccent);
+        model.Add(CylinderBuilder.Build(0.018f, 0.008f, BarrelSides), AlongZ * Matrix4x4.CreateTranslation(0, 0, BarrelFront - 0.008f), WeaponLook.EnemyAccent);
         // The trunnions the barrel turns on.
-        model.Add(CylinderBuilder.Build(0.0055f, 0.062f, 10), AlongX, WeaponLook.Iron);
+        model.Add(CylinderBuilder.Build(0.0055f, 0.062f, 8), AlongX, WeaponLook.Iron);
         return model.Build("CannonBarrel");
     }
 

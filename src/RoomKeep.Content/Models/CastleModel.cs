@@ -198,6 +198,7 @@ public static class CastleModel
     internal static void Disc(ModelMeshBuilder m, Vector3 centre, float radius, float thickness, Color colour, int segments = 16)
         => m.Add(CylinderBuilder.Build(radius, thickness, segments), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(centre), colour);
 
+    /// <summary>A small ball (a finial, a loaded shot) a centimetre or two across: eight sides are round at that size.</summary>
     internal static void Sphere(ModelMeshBuilder m, Vector3 centre, float radius, Color colour)
-        => m.Add(MeshBuilder.Sphere(radius, 10), Matrix4x4.CreateTranslation(centre), colour);
+        => m.Add(LatheMesh.Sphere(radius, 8), Matrix4x4.CreateTranslation(centre), colour);
 }

@@ -39,8 +39,9 @@ public static class CastleWeaponModels
             foreach (float z in new[] { -0.026f, 0.026f })
             {
                 var wheel = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x * 1.35f, 0.009f, z);
-                m.Add(CylinderBuilder.Build(0.009f, 0.005f, 14), wheel, dark);
-                m.Add(CylinderBuilder.Build(0.0035f, 0.007f, 8), wheel, metal);
+                // Wheels under two centimetres across: ten sides, and six for the hub.
+                m.Add(CylinderBuilder.Build(0.009f, 0.005f, 10), wheel, dark);
+                m.Add(CylinderBuilder.Build(0.0035f, 0.007f, 6), wheel, metal);
             }
         }
         foreach (float z in new[] { -0.03f, 0.03f })

@@ -141,11 +141,13 @@ public static class EnemyWorldModel
         }
     }
 
+    // Seen through a portal window the towers are a dozen or two pixels wide: eight sides are round there.
     private static void Tower(ModelMeshBuilder m, Vector3 at, float radius, float height)
     {
-        m.Add(CylinderBuilder.Build(radius, height, 14), Matrix4x4.CreateTranslation(at + new Vector3(0, height / 2, 0)), Color.Lerp(PortalLook.CastleIron, Color.White, 0.06f));
-        m.Add(CylinderBuilder.Build(radius * 1.15f, 0.012f, 14), Matrix4x4.CreateTranslation(at + new Vector3(0, height + 0.006f, 0)), Color.Lerp(PortalLook.CastleIron, Color.Black, 0.25f));
-        m.Add(ConeBuilder.Build(radius * 1.25f, radius * 2.2f, 14), Matrix4x4.CreateTranslation(at + new Vector3(0, height + 0.012f, 0)), PortalLook.CastleAccent);
+        const int sides = 8;
+        m.Add(CylinderBuilder.Build(radius, height, sides), Matrix4x4.CreateTranslation(at + new Vector3(0, height / 2, 0)), Color.Lerp(PortalLook.CastleIron, Color.White, 0.06f));
+        m.Add(CylinderBuilder.Build(radius * 1.15f, 0.012f, sides), Matrix4x4.CreateTranslation(at + new Vector3(0, height + 0.006f, 0)), Color.Lerp(PortalLook.CastleIron, Color.Black, 0.25f));
+        m.Add(ConeBuilder.Build(radius * 1.25f, radius * 2.2f, sides), Matrix4x4.CreateTranslation(at + new Vector3(0, height + 0.012f, 0)), PortalLook.CastleAccent);
     }
 
     private static void Battlements(ModelMeshBuilder m, Vector3 top, float width, float depth)

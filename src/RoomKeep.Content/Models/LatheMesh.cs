@@ -37,11 +37,17 @@ public static class LatheMesh
         }
         var tris = new List<int>((rings - 1) * segments * 6);
         for (int r = 0; r < rings - 1; r++)
+        {
+            // A ring on the axis is one point: the band's triangle with two corners on it covers
+            // nothing, and leaving it out spares the renderer the work of drawing it.
+            bool lowerOnAxis = profile[r].X <= 0f, upperOnAxis = profile[r + 1].X <= 0f;
             for (int s = 0; s < segments; s++)
             {
                 int a = r * (segments + 1) + s, b = a + 1, c = a + segments + 1, d = c + 1;
-                tris.AddRange(new[] { a, c, b, b, c, d });
+                if (!lowerOnAxis) tris.AddRange(new[] { a, c, b });
+                if (!upperOnAxis) tris.AddRange(new[] { b, c, d });
             }
+        }
         var mesh = new Mesh(name) { Vertices = verts, Normals = normals, Uv = uvs, Triangles = tris.ToArray() };
         mesh.RecalculateBounds();
         return mesh;

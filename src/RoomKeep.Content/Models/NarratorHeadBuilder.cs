@@ -21,28 +21,28 @@ internal static class NarratorHeadBuilder
     public static void Build(Node head, NarratorModel.Looks look)
     {
         float r = NarratorModel.HeadRadius;
-        NarratorModel.Part("HeadBall", head, look.Sphere, look.Face, Centre, scale: new Vector3(r * 1.04f, r * 0.97f, r));
+        NarratorModel.Part("HeadBall", head, look.HeadSphere, look.Face, Centre, scale: new Vector3(r * 1.04f, r * 0.97f, r));
 
         var eyes = new Node(NarratorModel.EyesName, head) { LocalPosition = Centre + new Vector3(0, EyeHeight, 0) };
         for (int side = -1; side <= 1; side += 2)
         {
             var onFace = OnFace(side * EyeSpacing, EyeHeight, -EyeRadii.Z * 0.45f);
-            var eye = NarratorModel.Part(side < 0 ? NarratorModel.LeftEyeName : NarratorModel.RightEyeName, eyes, look.Sphere, look.Eyes,
+            var eye = NarratorModel.Part(side < 0 ? NarratorModel.LeftEyeName : NarratorModel.RightEyeName, eyes, look.SmallSphere, look.Eyes,
                 new Vector3(onFace.X, 0, onFace.Z), VectorMath.LookRotation(new Vector3(onFace.X, 0, onFace.Z)), EyeRadii);
-            NarratorModel.Part("Shine", eye, look.Sphere, look.EyeShine, new Vector3(0.32f, 0.38f, 0.75f), scale: new Vector3(0.3f, 0.22f, 0.3f));
+            NarratorModel.Part("Shine", eye, look.SmallSphere, look.EyeShine, new Vector3(0.32f, 0.38f, 0.75f), scale: new Vector3(0.3f, 0.22f, 0.3f));
         }
 
         for (int side = -1; side <= 1; side += 2)
         {
             var p = OnFace(side * 0.062f, -0.024f, 0.001f);
-            NarratorModel.Part(side < 0 ? "LeftCheek" : "RightCheek", head, look.Sphere, look.Cheeks, Centre + p, VectorMath.LookRotation(p), new Vector3(0.016f, 0.011f, 0.004f));
+            NarratorModel.Part(side < 0 ? "LeftCheek" : "RightCheek", head, look.SmallSphere, look.Cheeks, Centre + p, VectorMath.LookRotation(p), new Vector3(0.016f, 0.011f, 0.004f));
         }
 
         // The smile's arc is tipped back a little so both its ends and its bottom sit on the curved face.
         NarratorModel.Part("Smile", head, ArcTubeMesh.Build(0.02f, 0.0035f, 205, 335, 14, 8, "NarratorSmile"), look.Smile,
             Centre + new Vector3(0, -0.026f, 0.0915f), VectorMath.Euler(7, 0, 0));
         var mouth = OnFace(0, MouthHeight, -MouthRadii.Z * 0.3f);
-        NarratorModel.Part(NarratorModel.MouthName, head, look.Sphere, look.Mouth, Centre + mouth, VectorMath.LookRotation(mouth), MouthRadii);
+        NarratorModel.Part(NarratorModel.MouthName, head, look.SmallSphere, look.Mouth, Centre + mouth, VectorMath.LookRotation(mouth), MouthRadii);
 
         BuildHat(head, look);
     }

@@ -116,7 +116,7 @@ public static class NarratorModel
         };
         // A mitten: fingers along +Z, the palm facing in (towards the body's middle), the thumb up.
         Part("Mitten", hand, look.Sphere, look.Gloves, new Vector3(0, 0, 0.024f), scale: new Vector3(0.02f, 0.03f, 0.036f));
-        Part("Thumb", hand, look.Sphere, look.Gloves, new Vector3(-side * 0.005f, 0.025f, 0.014f), VectorMath.Euler(-35, 0, 0), new Vector3(0.011f, 0.011f, 0.018f));
+        Part("Thumb", hand, look.SmallSphere, look.Gloves, new Vector3(-side * 0.005f, 0.025f, 0.014f), VectorMath.Euler(-35, 0, 0), new Vector3(0.011f, 0.011f, 0.018f));
     }
 
     /// <summary>A coloured mesh on its own node, so bones keep scale 1.</summary>
@@ -131,7 +131,12 @@ public static class NarratorModel
     /// <summary>The meshes and materials one model shares between its parts.</summary>
     internal sealed class Looks
     {
-        public readonly Mesh Sphere = LatheMesh.Sphere(1f, 20, "NarratorSphere");
+        // Unit balls scaled into the parts, as round as the size each is seen at asks: the head
+        // fills a good part of the view up close, shoes, belly, mittens and the pom-pom a few
+        // dozen pixels, the eyes, cheeks, mouth and thumbs a dozen or so.
+        public readonly Mesh HeadSphere = LatheMesh.Sphere(1f, 20, "NarratorHeadSphere");
+        public readonly Mesh Sphere = LatheMesh.Sphere(1f, 16, "NarratorSphere");
+        public readonly Mesh SmallSphere = LatheMesh.Sphere(1f, 12, "NarratorSmallSphere");
         public readonly Mesh UpperArm = LatheMesh.Capsule(0.021f, UpperArmLength, 14, "NarratorUpperArm");
         public readonly Mesh Forearm = LatheMesh.Capsule(0.018f, ForearmLength, 14, "NarratorForearm");
         public readonly Material Body = Lit("NarratorBody", NarratorPalette.Body);

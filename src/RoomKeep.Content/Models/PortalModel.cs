@@ -22,8 +22,12 @@ public static class PortalModel
         return MeshParts.Finish(name, verts, Enumerable.Repeat(-Vector3.UnitZ, verts.Count).ToList(), uvs, tris);
     }
 
-    /// <summary>A round tube of radius <paramref name="tube"/> along the edge of an oval of <paramref name="size"/>.</summary>
-    public static Mesh Rim(Vector2 size, float tube, int steps = 64, int sides = 10, string name = "PortalRim")
+    /// <summary>
+    /// A round tube of radius <paramref name="tube"/> along the edge of an oval of <paramref name="size"/>.
+    /// Forty steps keep a half-metre oval smooth to under a pixel at arm's length; six sides keep
+    /// the tube's full width face-on (a side points straight out and one straight in).
+    /// </summary>
+    public static Mesh Rim(Vector2 size, float tube, int steps = 40, int sides = 6, string name = "PortalRim")
     {
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();

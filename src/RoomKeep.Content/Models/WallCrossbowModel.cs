@@ -38,17 +38,19 @@ public static class WallCrossbowModel
         var model = new ModelMeshBuilder();
         var alongZ = Matrix4x4.CreateRotationX(MathF.PI / 2);
         // A round iron plate on a purple rim: it frames the crossbow against the dark of its hole.
-        model.Add(CylinderBuilder.Build(0.068f, 0.006f, 28), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.003f), WeaponLook.EnemyAccent);
-        model.Add(CylinderBuilder.Build(0.056f, 0.012f, 28), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.006f), WeaponLook.Iron);
+        // Both share twenty sides, so the purple ring between their edges stays even all round.
+        model.Add(CylinderBuilder.Build(0.068f, 0.006f, 20), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.003f), WeaponLook.EnemyAccent);
+        model.Add(CylinderBuilder.Build(0.056f, 0.012f, 20), alongZ * Matrix4x4.CreateTranslation(0, 0, -WallDepth + 0.006f), WeaponLook.Iron);
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4 + i * MathF.PI / 2;
-            model.Add(LatheMesh.Sphere(0.006f, 8), Matrix4x4.CreateTranslation(0.04f * MathF.Cos(a), 0.04f * MathF.Sin(a), -WallDepth + 0.012f), WeaponLook.Steel);
+            // Studs a centimetre across: a six-sided ball is round at the few pixels they cover.
+            model.Add(LatheMesh.Sphere(0.006f, 6), Matrix4x4.CreateTranslation(0.04f * MathF.Cos(a), 0.04f * MathF.Sin(a), -WallDepth + 0.012f), WeaponLook.Steel);
         }
         float armFrom = -WallDepth + 0.012f, armTo = Pivot.Z - 0.01f;
-        model.Add(CylinderBuilder.Build(0.011f, armTo - armFrom, 12), alongZ * Matrix4x4.CreateTranslation(0, 0, (armFrom + armTo) / 2), WeaponLook.Iron);
-        model.Add(CylinderBuilder.Build(0.016f, 0.012f, 16), alongZ * Matrix4x4.CreateTranslation(0, 0, -0.02f), WeaponLook.EnemyAccent);
-        model.Add(LatheMesh.Sphere(0.017f, 14), Matrix4x4.CreateTranslation(Pivot), WeaponLook.Iron);
+        model.Add(CylinderBuilder.Build(0.011f, armTo - armFrom, 8), alongZ * Matrix4x4.CreateTranslation(0, 0, (armFrom + armTo) / 2), WeaponLook.Iron);
+        model.Add(CylinderBuilder.Build(0.016f, 0.012f, 12), alongZ * Matrix4x4.CreateTranslation(0, 0, -0.02f), WeaponLook.EnemyAccent);
+        model.Add(LatheMesh.Sphere(0.017f, 12), Matrix4x4.CreateTranslation(Pivot), WeaponLook.Iron);
         return model.Build("WallCrossbowMount");
     }
 
@@ -65,12 +67,14 @@ public static class WallCrossbowModel
         // The bow: an iron arc lying flat, its apex at the front of the stock, the tips swept back.
         float tipAngle = MathF.Asin(Span / 2 / BowRadius) * 180f / MathF.PI;
         var flat = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, StringY, BowApexZ - BowRadius);
-        model.Add(ArcTubeMesh.Build(BowRadius, 0.0055f, 90 - tipAngle, 90 + tipAngle, 18, 8, "Prod"), flat, WeaponLook.Iron);
+        // Twelve steps bend the hundred-degree arc smoothly; six sides keep the tube's full width seen from above and ahead.
+        model.Add(ArcTubeMesh.Build(BowRadius, 0.0055f, 90 - tipAngle, 90 + tipAngle, 12, 6, "Prod"), flat, WeaponLook.Iron);
         float tipZ = BowApexZ - BowRadius + MathF.Sqrt(BowRadius * BowRadius - Span * Span / 4);
         var nut = new Vector3(0, StringY, -0.01f);
-        model.AddRod(new Vector3(Span / 2, StringY, tipZ), nut, 0.0016f, BalloonBomberModel.Hemp);
-        model.AddRod(new Vector3(-Span / 2, StringY, tipZ), nut, 0.0016f, BalloonBomberModel.Hemp);
-        model.Add(ArcTubeMesh.Build(0.014f, 0.003f, 200, 340, 8, 6, "Stirrup"), Matrix4x4.CreateTranslation(0, 0.012f, BowApexZ + 0.01f), WeaponLook.Iron);
+        // The string and the stirrup are a pixel or two thick: four sides draw them as well as more.
+        model.AddRod(new Vector3(Span / 2, StringY, tipZ), nut, 0.0016f, BalloonBomberModel.Hemp, sides: 4);
+        model.AddRod(new Vector3(-Span / 2, StringY, tipZ), nut, 0.0016f, BalloonBomberModel.Hemp, sides: 4);
+        model.Add(ArcTubeMesh.Build(0.014f, 0.003f, 200, 340, 6, 4, "Stirrup"), Matrix4x4.CreateTranslation(0, 0.012f, BowApexZ + 0.01f), WeaponLook.Iron);
         return model.Build("WallCrossbow");
     }
 

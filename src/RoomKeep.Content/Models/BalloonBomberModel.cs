@@ -59,7 +59,7 @@ public static class BalloonBomberModel
             new(0.073f, -0.004f), new(EnvelopeRadius, 0.018f), new(0.072f, 0.040f), new(0.063f, 0.059f),
             new(0.047f, 0.075f), new(0.026f, 0.086f), new(0f, EnvelopeTop),
         };
-        return LatheMesh.Revolve(profile, 32, "Envelope");
+        return LatheMesh.Revolve(profile, 24, "Envelope");
     }
 
     // Alternate gores: the accent purple and dark iron, so the envelope reads as an enemy's.

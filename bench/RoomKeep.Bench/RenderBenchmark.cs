@@ -76,7 +76,7 @@ public sealed class RenderBenchmark : IBenchmark
 
         output.WriteLine($"OpenGL: {app.GlRenderer}; antialiasing {(app.Antialiased ? "on" : "off")}");
         output.WriteLine($"{"figure",-44} {"value",12}");
-        output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps}");
+        output.WriteLine($"{"Sandbox frames per second (1280x720)",-44} {fps,12:0.0}   target >= {TargetFps} {(fps >= TargetFps ? "met" : "not met")}");
         output.WriteLine($"{"Sandbox renderer CPU ms per frame",-44} {sandboxCpu,12:0.000}   ({breakdown})");
         output.WriteLine($"{"Sandbox renderer bytes allocated per frame",-44} {sandboxBytes,12}");
         output.WriteLine($"{"2,000 meshes: renderer bytes per frame",-44} {separateBytes,12}");

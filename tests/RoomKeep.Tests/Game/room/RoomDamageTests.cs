@@ -11,12 +11,7 @@ namespace RoomKeep.Tests.Game.Room;
 
 public class RoomDamageTests
 {
-    private static RoomFixture ProcessedBoxRoom()
-    {
-        var f = new RoomFixture().CreateFrom(RoomFileLoader.Parse(RoomFiles.Valid, "box.json"));
-        f.Process();
-        return f;
-    }
+    private static RoomFixture ProcessedBoxRoom() => RoomFixture.ProcessedBox();
 
     private static Vector2[] DamageOf(RoomMesh room, int triangle)
     {

@@ -9,12 +9,7 @@ namespace RoomKeep.Tests.Game.Room;
 /// <summary>The damaged part of the room, which is all the damage material draws: it must show every triangle with damage on it, as the full mesh has it.</summary>
 public class RoomDamageViewTests
 {
-    private static RoomFixture ProcessedBoxRoom()
-    {
-        var f = new RoomFixture().CreateFrom(RoomFileLoader.Parse(RoomFiles.Valid, "box.json"));
-        f.Process();
-        return f;
-    }
+    private static RoomFixture ProcessedBoxRoom() => RoomFixture.ProcessedBox();
 
     // Every triangle of the full mesh with a damaged corner, drawn by the view with the same corners and damage;
     // nothing else drawn but zero-area filler.

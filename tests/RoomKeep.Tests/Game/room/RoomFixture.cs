@@ -71,6 +71,14 @@ internal sealed class RoomFixture : IDisposable
         return this;
     }
 
+    /// <summary>The box room of the valid room files, processed.</summary>
+    public static RoomFixture ProcessedBox()
+    {
+        var f = new RoomFixture().CreateFrom(RoomFileLoader.Parse(RoomKeep.Tests.Platform.SceneModel.RoomFiles.Valid, "box.json"));
+        f.Process();
+        return f;
+    }
+
     /// <summary>Scene room, planes and global mesh built by the simulated scene model from a description.</summary>
     public RoomFixture CreateFrom(RoomDescription description, Action<RoomMesh>? configure = null)
     {

@@ -4,8 +4,6 @@ using RoomKeep.Platform.Audio;
 using RoomKeep.Platform.Core;
 using RoomKeep.Platform.Physics;
 using RoomKeep.Platform.Rendering;
-using RoomKeep.Platform.SceneModel;
-using RoomKeep.Tests.Platform.SceneModel;
 
 namespace RoomKeep.Tests.Game.Room;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using RoomKeep.Game.Room;
 using RoomKeep.Platform.Rendering;
-using RoomKeep.Platform.SceneModel;
-using RoomKeep.Tests.Platform.SceneModel;
 
 namespace RoomKeep.Tests.Game.Room;
 

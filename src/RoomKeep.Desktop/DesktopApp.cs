@@ -47,7 +47,7 @@ public sealed class DesktopApp : IDisposable
 
     internal RenderStats? Stats => _renderer?.Stats;
 
-    /// <summary>Whether the window is multisampled (after <see cref="Start"/>).</summary>
+    /// <summary>Whether the scene is asked to be drawn with four samples a pixel (after <see cref="Start"/>); the renderer falls back to one if OpenGL refuses the target.</summary>
     internal bool Antialiased { get; private set; }
 
     /// <summary>OpenGL's name for what draws (after <see cref="Start"/>).</summary>

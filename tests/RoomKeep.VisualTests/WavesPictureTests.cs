@@ -12,13 +12,13 @@ namespace RoomKeep.VisualTests;
 public class WavesPictureTests
 {
     public const int Width = 800, Height = 450;
-    private const float FovY = 70f * MathF.PI / 180f;
 
     // Where the scene seats the player in the bundled living room: behind the coffee table,
     // facing its first wall (-Z); the script turns the head a little left and up, so that the
     // balloon out of its ceiling hole and the window behind the castle are both in view.
     private static readonly Vector3 Eye = new(0f, RangeScene.SeatedEyeHeight, 1.3f);
     private const float Yaw = 190f, Pitch = 12f;
+    private static readonly PictureCamera Camera = new(Eye, Yaw, Pitch, Width, Height);
 
     // The portal spot farthest from the head, 0.3 m above the table top behind the castle, facing
     // the play area; the second one, to the castle's right, is mostly out of the picture.
@@ -32,38 +32,6 @@ public class WavesPictureTests
     private static readonly Lazy<Screenshot> Shot = new(() =>
         ProgramRun.Run("Waves", $"1 look {Yaw} {Pitch}\n", 540, "--level", Path.Combine(AppContext.BaseDirectory, "levels", "showcase.json"), "--size", $"{Width}x{Height}"));
 
-    private static Vector2 Project(Vector3 world)
-    {
-        float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
-        var forward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-        var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
-        var up = Vector3.Cross(forward, right);
-        var rel = world - Eye;
-        float z = Vector3.Dot(rel, forward), t = MathF.Tan(FovY / 2);
-        float nx = Vector3.Dot(rel, right) / (z * t * (Width / (float)Height)), ny = Vector3.Dot(rel, up) / (z * t);
-        return new Vector2((nx * 0.5f + 0.5f) * Width, (0.5f - ny * 0.5f) * Height);
-    }
-
-    private static List<Vector2> Oval(Vector3 centre, Vector3 facing, float margin)
-    {
-        var side = Vector3.Cross(Vector3.UnitY, facing);
-        var points = new List<Vector2>();
-        for (int i = 0; i < 48; i++)
-        {
-            float a = 2 * MathF.PI * i / 48;
-            points.Add(Project(centre + side * MathF.Cos(a) * (PortalBuilder.PaneSize.X / 2 + margin) + Vector3.UnitY * MathF.Sin(a) * (PortalBuilder.PaneSize.Y / 2 + margin)));
-        }
-        return points;
-    }
-
-    private static bool Inside(List<Vector2> polygon, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
-            if ((polygon[i].Y > p.Y) != (polygon[j].Y > p.Y) && p.X < (polygon[j].X - polygon[i].X) * (p.Y - polygon[i].Y) / (polygon[j].Y - polygon[i].Y) + polygon[i].X)
-                inside = !inside;
-        return inside;
-    }
 
     // The dusk world: its purple sky, its orange horizon and rock, its dark castle.
     private static bool IsSky(int r, int g, int b) => b > g + 25 && r > g + 5 && b > r + 10 && b < 130;
@@ -77,22 +45,22 @@ public class WavesPictureTests
     public void Mid_match_a_balloon_is_out_of_its_ceiling_hole_and_the_window_shows_its_world_only_inside_it()
     {
         var shot = Shot.Value;
-        var pane = Oval(Windows[0].Centre, Windows[0].Facing, -0.01f);
-        var rims = Windows.Select(w => Oval(w.Centre, w.Facing, 0.05f)).ToList();
+        var pane = Camera.PortalOval(Windows[0].Centre, Windows[0].Facing, -0.01f);
+        var rims = Windows.Select(w => Camera.PortalOval(w.Centre, w.Facing, 0.05f)).ToList();
         Assert.All(pane, p => Assert.InRange(p.X, 0, Width));
 
         var world = shot.Where((r, g, b) => IsSky(r, g, b) || IsDusk(r, g, b) || IsIron(r, g, b));
-        int inside = world.Count(p => Inside(pane, p));
+        int inside = world.Count(p => PictureCamera.Inside(pane, p));
         // Round the window, where the world's sky (a dome a metre wide behind it) would show if it
         // leaked; the orange of its horizon is left out, an enemy ball in flight has it too.
         float left = pane.Min(p => p.X) - 80, right = pane.Max(p => p.X) + 80, top = pane.Min(p => p.Y) - 80;
         int leaked = shot.Where(IsSky)
-            .Count(p => p.X > left && p.X < right && p.Y > top && !rims.Any(r => Inside(r, p)));
+            .Count(p => p.X > left && p.X < right && p.Y > top && !rims.Any(r => PictureCamera.Inside(r, p)));
         Assert.True(inside > 1500, $"{inside} enemy-world pixels inside the window");
         Assert.True(leaked < 40, $"{leaked} enemy-world pixels round the window outside it ({inside} inside)");
 
         // The balloon, up by the ceiling, far from both windows.
-        int balloon = shot.Where(IsEnemyPurple).Count(p => p.Y < Height / 3f && !rims.Any(r => Inside(r, p)));
+        int balloon = shot.Where(IsEnemyPurple).Count(p => p.Y < Height / 3f && !rims.Any(r => PictureCamera.Inside(r, p)));
         Assert.True(balloon > 150, $"no balloon up by the ceiling ({balloon} purple pixels)");
     }
 }

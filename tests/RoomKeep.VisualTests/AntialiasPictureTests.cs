@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RoomKeep.VisualTests;
 
 /// <summary>The scene drawn into the four-sample target and resolved into the window: the same picture, smoothed at edges.</summary>
@@ -7,7 +5,6 @@ public class AntialiasPictureTests
 {
     private const string StandStill = "0 look 0 -18\n";
 
-    private static bool IsPortalObject(int r, int g, int b) => r > 50 && b > 50 && g < 30 && Math.Abs(r - b) < 40;
 
     [VisualFact]
     public void Multisampled_picture_is_the_same_scene_with_smoothed_edges()
@@ -29,9 +26,9 @@ public class AntialiasPictureTests
 
         // The portal window's stencil works in the target too: its world shows inside the window only.
         var (min, max) = SandboxView.WindowRect();
-        var outside = on.Where(IsPortalObject).Where(p => p.X < min.X - 3 || p.X > max.X + 3 || p.Y < min.Y - 3 || p.Y > max.Y + 3).ToList();
+        var outside = on.Where(SandboxView.IsPortalObject).Where(p => p.X < min.X - 3 || p.X > max.X + 3 || p.Y < min.Y - 3 || p.Y > max.Y + 3).ToList();
         Assert.True(outside.Count == 0, $"{outside.Count} portal-object pixels outside the window, e.g. {string.Join(", ", outside.Take(5))}");
         var centre = (min + max) / 2;
-        Assert.True(IsPortalObject(on[centre].R, on[centre].G, on[centre].B), $"window centre is {on[centre]}");
+        Assert.True(SandboxView.IsPortalObject(on[centre].R, on[centre].G, on[centre].B), $"window centre is {on[centre]}");
     }
 }

@@ -9,9 +9,6 @@ public class SandboxPictureTests
     // The hands sit still at their rest poses, so the mouse cannot move anything.
     private const string StandStill = "0 look 0 -18\n";
 
-    // The sphere is magenta; lit by ambient light it reads about (82, 4, 87).
-    private static bool IsPortalObject(int r, int g, int b) => r > 50 && b > 50 && g < 30 && Math.Abs(r - b) < 40;
-
     // Deep blue with little red: unlike the panel's button (64, 115, 204) and the right controller.
     private static bool IsCube(int r, int g, int b) => b > 60 && r < 45 && g < 100 && b > g + 40;
 
@@ -21,9 +18,9 @@ public class SandboxPictureTests
         var shot = ProgramRun.Sandbox(StandStill);
         var (min, max) = SandboxView.WindowRect();
         var centre = (min + max) / 2;
-        var portalPixels = shot.Where(IsPortalObject);
+        var portalPixels = shot.Where(SandboxView.IsPortalObject);
         Assert.True(portalPixels.Count > 500, $"only {portalPixels.Count} portal-object pixels");
-        Assert.True(IsPortalObject(shot[centre].R, shot[centre].G, shot[centre].B), $"window centre is {shot[centre]}");
+        Assert.True(SandboxView.IsPortalObject(shot[centre].R, shot[centre].G, shot[centre].B), $"window centre is {shot[centre]}");
         var outside = portalPixels.Where(p => p.X < min.X - 3 || p.X > max.X + 3 || p.Y < min.Y - 3 || p.Y > max.Y + 3).ToList();
         Assert.True(outside.Count == 0, $"{outside.Count} portal-object pixels outside the window, e.g. {string.Join(", ", outside.Take(5))}");
 
@@ -32,7 +29,7 @@ public class SandboxPictureTests
         foreach (var beside in new[] { new Vector2(min.X - 12, sphereCentre.Y), new Vector2(centre.X, max.Y + 12), new Vector2(centre.X, min.Y - 12) })
         {
             var c = shot[beside];
-            Assert.False(IsPortalObject(c.R, c.G, c.B), $"portal colour {c} beside the window at {beside}");
+            Assert.False(SandboxView.IsPortalObject(c.R, c.G, c.B), $"portal colour {c} beside the window at {beside}");
         }
     }
 

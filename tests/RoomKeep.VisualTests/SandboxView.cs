@@ -27,6 +27,9 @@ public static class SandboxView
     }
 
     /// <summary>Screen rectangle (min, max) of the portal window's opening.</summary>
+    /// <summary>The magenta sphere behind the portal window; lit by ambient light it reads about (82, 4, 87).</summary>
+    public static bool IsPortalObject(int r, int g, int b) => r > 50 && b > 50 && g < 30 && Math.Abs(r - b) < 40;
+
     public static (Vector2 Min, Vector2 Max) WindowRect()
     {
         var c = SandboxScene.WindowPosition;

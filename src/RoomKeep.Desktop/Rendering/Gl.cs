@@ -47,5 +47,5 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glPolygonOffset")] public static partial void PolygonOffset(float factor, float units);
 
     /// <summary>One of OpenGL's strings (<see cref="Renderer"/>), or null when there is no context.</summary>
-    public static string? GetString(uint name) => System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GetStringPointer(name));
+    public static string? GetString(uint name) => Marshal.PtrToStringUTF8(GetStringPointer(name));
 }

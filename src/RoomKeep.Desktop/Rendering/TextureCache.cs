@@ -27,9 +27,10 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         uint id;
-        fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref t);
+        int levels = MipChain.Levels(texture.Width, texture.Height);
+        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         _textures[texture] = (id, texture.Version, Frame);

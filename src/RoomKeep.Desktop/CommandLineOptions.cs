@@ -31,6 +31,9 @@ public sealed class CommandLineOptions
     /// <summary>Multisampled edges: on, off, or (the default) on unless OpenGL is drawn in software.</summary>
     public AntialiasMode Antialias { get; private set; } = AntialiasMode.Auto;
 
+    /// <summary>Skip the far faces of closed meshes (the default); off draws every face, for comparing pictures.</summary>
+    public bool CullFaces { get; private set; } = true;
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Record the rig's head and hands into this clip file (scripted: without a window; live: until the window closes or <see cref="Frames"/> steps).</summary>
@@ -74,7 +77,8 @@ public sealed class CommandLineOptions
 
     public const string Usage =
         "usage: RoomKeep [--scene NAME] [--room FILE] [--level FILE] [--script FILE] [--screenshot PATH [--frames N]]\n" +
-        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--antialias on|off|auto] [--autoplay]\n" +
+        "                [--data-dir DIR] [--seed N] [--mute] [--size WxH] [--no-vsync] [--antialias on|off|auto] [--cull-faces on|off]\n" +
+        "                [--autoplay]\n" +
         "       RoomKeep --record-clip FILE [--script FILE] [--frames N] [--looped]\n" +
         "       RoomKeep --make-envelope WAV [--rate N]\n" +
         "       RoomKeep --export-room FILE.ply [--room FILE]\n" +
@@ -123,6 +127,14 @@ public sealed class CommandLineOptions
                         "off" => AntialiasMode.Off,
                         "auto" => AntialiasMode.Auto,
                         var v => throw new ArgumentException($"--antialias needs on, off or auto, got \"{v}\"."),
+                    };
+                    break;
+                case "--cull-faces":
+                    o.CullFaces = Value().ToLowerInvariant() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var v => throw new ArgumentException($"--cull-faces needs on or off, got \"{v}\"."),
                     };
                     break;
                 case "--size":

@@ -126,7 +126,7 @@ public sealed class DesktopApp : IDisposable
 
         InstallAudio(_host);
         _fonts = new FontSet(_host.Log);
-        _renderer = new SceneRenderer(_host.Log, _fonts, Antialiased);
+        _renderer = new SceneRenderer(_host.Log, _fonts, Antialiased) { CullHiddenFaces = _options.CullFaces };
         _overlay = new OverlayPainter(_fonts);
         _input = new DesktopInput(VerticalFov);
 

@@ -11,6 +11,7 @@ internal static partial class Gl
     private const string Lib = "libGL.so.1";
 
     public const uint StencilTest = 0x0B90;
+    public const uint CullFaceCap = 0x0B44, Front = 0x0404, Back = 0x0405;
     public const uint DepthTest = 0x0B71;
     public const uint Never = 0x0200, Less = 0x0201, Equal = 0x0202, Lequal = 0x0203, Always = 0x0207;
     public const uint Keep = 0x1E00, Replace = 0x1E01;
@@ -43,6 +44,7 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glFramebufferRenderbuffer")] public static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint renderbuffer);
     [LibraryImport(Lib, EntryPoint = "glBlitFramebuffer")] public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
     [LibraryImport(Lib, EntryPoint = "glClearColor")] public static partial void ClearColor(float r, float g, float b, float a);
+    [LibraryImport(Lib, EntryPoint = "glCullFace")] public static partial void CullFace(uint mode);
     [LibraryImport(Lib, EntryPoint = "glGetString")] private static partial nint GetStringPointer(uint name);
     [LibraryImport(Lib, EntryPoint = "glPolygonOffset")] public static partial void PolygonOffset(float factor, float units);
 

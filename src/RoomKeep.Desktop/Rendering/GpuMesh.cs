@@ -22,6 +22,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _vao, _positions, _uv, _normals, _colors, _uv2, _indices;
     private int _layoutVersion = -1;
     private int _vertexCount;
+    private CullingPlan? _plan;
 
     public int IndexCount { get; private set; }
 
@@ -55,16 +56,39 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Draws the mesh; its vertex array stays bound (the renderer unbinds once after its pass).</summary>
-    public void Draw()
+    public void Draw() => DrawRange(0, IndexCount);
+
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> (whole triangles).</summary>
+    public void DrawRange(int first, int count)
     {
-        if (_vao == 0 || IndexCount == 0) return;
+        if (_vao == 0) return;
+        first = Math.Clamp(first, 0, IndexCount);
+        count = Math.Clamp(count, 0, IndexCount - first);
+        if (count == 0) return;
         Rlgl.EnableVertexArray(_vao);
-        Gl.DrawElements(Gl.Triangles, IndexCount, Gl.UnsignedInt, 0);
+        Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, first * sizeof(int));
+    }
+
+    /// <summary>The culling order now in the index buffer, or null for the mesh's own order.</summary>
+    public CullingPlan? Plan => _plan;
+
+    /// <summary>
+    /// Puts <paramref name="plan"/>'s order into the index buffer (once per plan). An edit of the
+    /// mesh's indices later puts its own order back.
+    /// </summary>
+    public void UsePlan(CullingPlan plan)
+    {
+        if (ReferenceEquals(plan, _plan) || _indices == 0 || plan.Indices.Length != IndexCount) return;
+        Rlgl.EnableVertexArray(_vao);
+        fixed (int* p = plan.Indices) Rlgl.UpdateVertexBufferElements(_indices, p, plan.Indices.Length * 4, 0);
+        Rlgl.DisableVertexArray();
+        _plan = plan;
     }
 
     private void Rebuild(Mesh mesh)
     {
         Dispose();
+        _plan = null;
         _layoutVersion = mesh.LayoutVersion;
         int n = mesh.VertexCount;
         _vertexCount = n;
@@ -112,6 +136,13 @@ internal sealed unsafe class GpuMesh : IDisposable
                 var tris = mesh.Triangles;
                 int start = Math.Clamp(r.Start, 0, tris.Length), count = Math.Clamp(r.Count, 0, tris.Length - start);
                 if (count == 0 || _indices == 0) return 0;
+                if (_plan is not null)
+                {
+                    // The buffer holds the culling order: only the whole list in the mesh's order is right again.
+                    _plan = null;
+                    start = 0;
+                    count = tris.Length - tris.Length % 3;
+                }
                 // An index that points past the vertices would read out of bounds on the GPU:
                 // the whole mesh is checked again (and left undrawn) instead of uploading it.
                 foreach (int index in tris.AsSpan(start, count))

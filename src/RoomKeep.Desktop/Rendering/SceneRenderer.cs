@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int EvictAfterFrames = 600;
     private readonly TextureCache _textures = new();
     private readonly FrustumCuller _culler = new();
+    private readonly FaceCuller _faces = new();
+    private CullMode _cull;
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<string, string> _setNames = new(StringComparer.Ordinal);
@@ -68,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
     public CanvasPainter Canvases { get; }
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Skip the faces of closed meshes turned away from the eye (on by default; off for comparing pictures).</summary>
+    internal bool CullHiddenFaces { get; set; } = true;
+
     /// <summary>Meshes with GPU buffers now (tests).</summary>
     internal int MeshCount => _meshes.Count;
 
@@ -82,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         _frame++;
         _textures.Frame = _frame;
         _culler.Frame = _frame;
+        _faces.Frame = _frame;
         if (!ReferenceEquals(host, _hooked))
         {
             if (_hooked is not null) _hooked.SceneLoader.SceneLoaded -= OnSceneLoaded;
@@ -99,12 +105,14 @@ internal sealed class SceneRenderer : IDisposable
         _shadowOn = shadowLight is not null && RenderShadow(shadowLight, width, height);
         Stats.ShadowMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var panels = Canvases.PaintAll(host.Pointer.Canvases);
+        if (_shadowOn) BindShadowMapEarly();
         Stats.PanelMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds;
 
         Rlgl.DrawRenderBatchActive();
         bool multisampled = BeginMultisampled(width, height);
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableBackfaceCulling();
+        _cull = CullMode.None;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Gl.ClearStencil(0);
@@ -172,6 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         if (multisampled) _multisample!.ResolveToWindow();
 
         // Hand the context back to Raylib's 2D drawing as it expects it.
+        SetCull(CullMode.None);
         Gl.DepthRange(0.0, 1.0);
         Rlgl.EnableDepthMask();
         StencilOff();
@@ -234,16 +243,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        _cull = CullMode.None;
         Gl.Clear(Gl.DepthBufferBit);
         Rlgl.EnableShader(shader.Id);
+        Vector3? eye = light.Type == LightType.Directional ? null : light.Node.Position;
         foreach (var item in _items)
         {
             // Casters outside the light's view leave nothing in the map.
             if (!CastsShadow(item) || !_culler.MayShow(item.Mesh, item.World, _shadow.ViewProjection)) continue;
             shader.Set("mvp", item.World * _shadow.ViewProjection);
-            Mesh(item.Mesh).Draw();
+            // The map keeps the surface nearest the light, which is never a face turned away from it.
+            DrawCulled(item.Mesh, item.World, eye, true);
             Stats.DrawCalls++;
         }
+        SetCull(CullMode.None);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
@@ -316,6 +329,7 @@ internal sealed class SceneRenderer : IDisposable
         // Textures of destroyed scenes too; panel pictures keep what they painted.
         _textures.EvictUnused(EvictAfterFrames);
         _culler.EvictUnused(EvictAfterFrames);
+        _faces.EvictUnused(EvictAfterFrames);
     }
 
     internal void DrawItem(in DrawItem item)
@@ -355,7 +369,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.Set("receiveShadows", item.ReceiveShadows ? 1 : 0);
         if (!same) SetMaterial(shader, material);
         (_lastShader, _lastMaterial, _lastVersion) = (shader, material, material.Version);
-        Mesh(item.Mesh).Draw();
+        DrawCulled(item.Mesh, item.World, _camera.Position, MayCull(material));
         Stats.DrawCalls++;
         Stats.Triangles += item.Mesh.TriangleCount;
         if (mask && material.RenderQueue < RenderQueues.Transparent) Rlgl.EnableDepthMask();
@@ -457,6 +471,55 @@ internal sealed class SceneRenderer : IDisposable
         shader.Set("matModel", Matrix4x4.Identity);
         SetMaterial(shader, _streamMaterial);
         s.Draw(Stats);
+    }
+
+    // Opaque surfaces only: a see-through one shows its far side, a window or a cracked wall is a sheet.
+    private static bool MayCull(Material material)
+        => material.RenderQueue < RenderQueues.Transparent && material.ShaderName is "Lit" or "Unlit" or "Passthrough";
+
+    // The closed parts of a mesh seen from outside without their far faces, then its open parts.
+    private void DrawCulled(Mesh mesh, in Matrix4x4 world, Vector3? eye, bool mayCull)
+    {
+        var gpu = Mesh(mesh);
+        var plan = CullHiddenFaces && mayCull ? _faces.PlanFor(mesh) : null;
+        if (plan is null || !_faces.SeesFromOutside(mesh, world, eye))
+        {
+            SetCull(CullMode.None);
+            gpu.Draw();
+            return;
+        }
+        gpu.UsePlan(plan);
+        SetCull(FaceCuller.Mirrors(world) ? CullMode.Front : CullMode.Back);
+        gpu.DrawRange(0, plan.ClosedIndexCount);
+        if (plan.AllClosed) return;
+        SetCull(CullMode.None);
+        gpu.DrawRange(plan.ClosedIndexCount, plan.Indices.Length - plan.ClosedIndexCount);
+    }
+
+    private void SetCull(CullMode mode)
+    {
+        if (mode == _cull) return;
+        if (mode == CullMode.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            if (_cull == CullMode.None) Rlgl.EnableBackfaceCulling();
+            Gl.CullFace(mode == CullMode.Back ? Gl.Back : Gl.Front);
+        }
+        _cull = mode;
+    }
+
+    // Software OpenGL waits for all queued drawing when a texture it has drawn into is first bound
+    // for reading. Binding the shadow map now, with only the shadow pass queued, keeps that wait
+    // short; bound at the first lit mesh, it would wait for the passthrough room as well. The draw
+    // is empty (every corner at the origin): it only makes OpenGL take up the lit program's textures.
+    private void BindShadowMapEarly()
+    {
+        var shader = Shaders.Get("Lit");
+        Rlgl.EnableShader(shader.Id);
+        shader.SetTexture("shadowMap", ShadowSlot, _shadow!.DepthTexture);
+        shader.Set("mvp", default(Matrix4x4));
+        Mesh(_unitQuad).Draw();
+        _lastShader = null;
     }
 
     private static void StencilOff()

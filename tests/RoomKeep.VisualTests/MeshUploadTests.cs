@@ -35,6 +35,29 @@ public class MeshUploadTests
         Assert.Equal(300, gpu.IndexCount);
     }
 
+    [VisualFact]
+    public void An_index_edit_puts_the_mesh_order_back_over_a_culling_plan()
+    {
+        InProcessGl.Require();
+        var mesh = MeshBuilder.Box(Vector3.One);
+        var stats = new RenderStats();
+        using var gpu = new GpuMesh();
+        gpu.Sync(mesh, stats);
+        var plan = MeshClosure.Plan(mesh.Vertices, mesh.Triangles)!;
+        gpu.UsePlan(plan);
+        Assert.Same(plan, gpu.Plan);
+
+        // One index changed: the buffer holds the plan's order, so only the whole list in the mesh's order is right.
+        mesh.SetIndex(0, mesh.Triangles[0]);
+        gpu.Sync(mesh, stats);
+        Assert.Null(gpu.Plan);
+        Assert.Equal(mesh.Triangles.Length, gpu.LastUploadElements);
+
+        // A plan made for other triangles is refused.
+        gpu.UsePlan(new CullingPlan(new int[6], 6));
+        Assert.Null(gpu.Plan);
+    }
+
     public static TheoryData<string, Action<Mesh>> MalformedMeshes => new()
     {
         { "normals", m => m.Normals = new Vector3[m.VertexCount - 1] },

@@ -489,6 +489,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         gpu.UsePlan(plan);
+        if (!ReferenceEquals(gpu.Plan, plan))
+        {
+            // The buffers do not hold this plan's order (a mesh the renderer could not upload as it is).
+            SetCull(CullMode.None);
+            gpu.Draw();
+            return;
+        }
         SetCull(FaceCuller.Mirrors(world) ? CullMode.Front : CullMode.Back);
         gpu.DrawRange(0, plan.ClosedIndexCount);
         if (plan.AllClosed) return;

@@ -44,6 +44,7 @@ internal sealed class CanvasPainter : IDisposable
                 Raylib.BeginTextureMode(target);
                 Paint(canvas);
                 Raylib.EndTextureMode();
+                Rlgl.ActiveTextureSlot(TextureCache.UploadUnit);
                 Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 _painted[canvas] = look;

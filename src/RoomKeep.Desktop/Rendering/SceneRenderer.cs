@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private MultisampleTarget? _multisample;
     private int _frame;
+    private bool _drawingRoom;
     private ViewCamera _camera;
     private RenderWorld? _world;
     private float _time;
@@ -95,6 +96,8 @@ internal sealed class SceneRenderer : IDisposable
             host.SceneLoader.SceneLoaded += OnSceneLoaded;
         }
         _lastShader = null;
+        // Textures and targets made during the frame bind on a unit no shader reads (see TextureCache).
+        Rlgl.ActiveTextureSlot(TextureCache.UploadUnit);
         _camera = camera;
         _world = host.Render;
         _time = host.Clock.UnscaledTime;
@@ -128,23 +131,27 @@ internal sealed class SceneRenderer : IDisposable
         Gl.Enable(Gl.StencilTest);
         StencilOff();
 
-        var room = host.Passthrough;
-        if (room.IsShown)
-        {
-            // The real room lies beneath everything: squeezed into the far end of the depth range,
-            // it sorts itself out but anything the game draws lands in front of it. (Clearing the
-            // depth after it instead costs a flush on software OpenGL.)
-            Gl.DepthRange(0.98, 1.0);
-            _passthrough.Draw(room, this, host.Rig.Root.LocalToWorld);
-            Gl.DepthRange(0.0, 0.98);
-        }
-        Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds - Stats.ShadowMilliseconds - Stats.PanelMilliseconds;
-
         Rlgl.DisableColorBlend();
+        Gl.DepthRange(0.0, 0.98);
         // Things outside the view still cast their shadows (above), but are not drawn here.
         var viewProjection = camera.ViewProjection;
         foreach (var item in _items)
             if (item.Material.RenderQueue < RenderQueues.Transparent && _culler.MayShow(item.Mesh, item.World, viewProjection)) DrawItem(item);
+
+        var room = host.Passthrough;
+        long roomStarted = Stopwatch.GetTimestamp();
+        if (room.IsShown)
+        {
+            // The real room lies beneath everything: squeezed into the far end of the depth range,
+            // anything the game draws lies in front of it. Drawn after the opaque meshes, it is not
+            // shaded where they cover it; portal windows (their stencil set) keep what they show.
+            Gl.DepthRange(0.98, 1.0);
+            _drawingRoom = true;
+            _passthrough.Draw(room, this, host.Rig.Root.LocalToWorld);
+            _drawingRoom = false;
+            Gl.DepthRange(0.0, 0.98);
+        }
+        Stats.PassthroughMilliseconds = Stopwatch.GetElapsedTime(roomStarted).TotalMilliseconds;
 
         StencilOff();
         Rlgl.DisableColorBlend();
@@ -350,6 +357,11 @@ internal sealed class SceneRenderer : IDisposable
         else if (stencil > 0)
         {
             Gl.StencilFunc(Gl.Equal, stencil, 0xFF);
+            Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+        }
+        else if (_drawingRoom)
+        {
+            Gl.StencilFunc(Gl.Equal, 0, 0xFF);
             Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
         }
         else StencilOff();

@@ -12,6 +12,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Texture, (uint Id, int Version, int LastFrame)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _gone = new();
 
+    /// <summary>The texture unit uploads and texture settings use; no shader samples it.</summary>
+    public const int UploadUnit = 15;
+
     /// <summary>The renderer's frame number; each <see cref="Get"/> stamps the texture with it.</summary>
     public int Frame { get; set; }
 
@@ -25,6 +28,9 @@ internal sealed unsafe class TextureCache : IDisposable
             if (e.LastFrame != Frame) _textures[texture] = e with { LastFrame = Frame };
             return e.Id;
         }
+        // Uploading binds the texture to the active unit and then unbinds it: on a unit of its own,
+        // so that the shadow map and grain texture bound once a frame stay where they are.
+        Rlgl.ActiveTextureSlot(UploadUnit);
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         uint id;
         int levels = MipChain.Levels(texture.Width, texture.Height);

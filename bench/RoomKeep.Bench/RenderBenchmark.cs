@@ -69,10 +69,12 @@ public sealed class RenderBenchmark : IBenchmark
         double merged = Measure(app, "BenchMerged", out int mergedCalls);
 
         var (small, whole) = UploadTimes();
-        double wavesFps = WavesMidMatch(app, data, out string wavesState);
 
-        // The game scene mid-match with the bot at the controls: the processed room, the castle, enemies, shots and cracks.
+        // The game scene mid-match with the bot at the controls: the processed room, the castle,
+        // enemies, shots and cracks. Before the Waves part, which chooses its busy bench level for
+        // the rest of the run: the game is measured on the shipped level, as a player plays it.
         double playedFps = MatchFps(app, out string reached);
+        double wavesFps = WavesMidMatch(app, data, out string wavesState);
 
         output.WriteLine($"OpenGL: {app.GlRenderer}; antialiasing {(app.Antialiased ? "on" : "off")}");
         output.WriteLine($"{"figure",-44} {"value",12}");
@@ -98,6 +100,8 @@ public sealed class RenderBenchmark : IBenchmark
     private static double WavesMidMatch(DesktopApp app, string data, out string state)
     {
         var host = app.Host;
+        // Nobody at the controls: the bot of the game part would play this scene too.
+        host.Rig.Script = null;
         if (!MatchLevel.IsChosen(host.Catalog) && !MatchLevel.TryChoose(host, BenchLevel.Write(data), out var error)) throw new InvalidOperationException(error);
         host.SceneLoader.LoadScene("Waves");
         host.Step(1f / 60f);

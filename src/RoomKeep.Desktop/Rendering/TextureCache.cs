@@ -33,12 +33,12 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.ActiveTextureSlot(UploadUnit);
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         uint id;
-        int levels = MipChain.Levels(texture.Width, texture.Height);
-        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+        int levels = texture.Mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1;
+        var chain = texture.Mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
         fixed (byte* p = chain) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(t, texture.Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         _textures[texture] = (id, texture.Version, Frame);
         return id;
     }

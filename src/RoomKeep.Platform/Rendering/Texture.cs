@@ -24,6 +24,12 @@ public sealed class Texture
     /// <summary>Whether texture coordinates outside 0..1 repeat the image (else they clamp).</summary>
     public bool Repeat { get; set; } = true;
 
+    /// <summary>
+    /// Whether the renderer makes smaller copies for surfaces seen small or far. A texture only
+    /// ever read at full size (the camera grain, read pixel for pixel) is quicker to read without.
+    /// </summary>
+    public bool Mipmapped { get; set; } = true;
+
     /// <summary>Increases when the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }
 
@@ -48,7 +54,8 @@ public sealed class Texture
     /// <summary>A grey value-noise texture of the given size, drawn from <paramref name="seed"/> (used as the default "_NoiseTex").</summary>
     public static Texture Noise(string name, int size, int seed)
     {
-        var t = new Texture(name, size, size);
+        // Read at full size, at the screen's pixels.
+        var t = new Texture(name, size, size) { Mipmapped = false };
         var random = new Random(seed);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)

@@ -31,6 +31,10 @@ public class SandboxPictureTests
             var c = shot[beside];
             Assert.False(SandboxView.IsPortalObject(c.R, c.G, c.B), $"portal colour {c} beside the window at {beside}");
         }
+
+        // Where its world leaves the window empty, the window's own dark teal backdrop shows, not the room behind it.
+        int backdrop = shot.Where((r, g, b) => r < 40 && g > r + 8 && b > r + 8 && g < 120).Count(p => p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y);
+        Assert.True(backdrop > 300, $"only {backdrop} backdrop pixels in the window");
     }
 
     [VisualFact]

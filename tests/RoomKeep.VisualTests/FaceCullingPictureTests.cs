@@ -40,26 +40,7 @@ public class FaceCullingPictureTests
     }
 
     private static Screenshot Draw(string name, bool cull)
-    {
-        var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
-        var fonts = new FontSet(host.Log);
-        var renderer = new SceneRenderer(host.Log, fonts) { CullHiddenFaces = cull };
-        try
-        {
-            host.SceneLoader.Register("Boxes", () => Build(name));
-            host.SceneLoader.LoadScene("Boxes");
-            host.Step(1f / 60f);
-            host.Step(1f / 60f);
-            var camera = new ViewCamera(Away, VectorMath.Euler(-20f, 30f, 0f), 70f, Width / (float)Height);
-            return OffscreenPicture.Take(host, renderer, camera, Width, Height);
-        }
-        finally
-        {
-            renderer.Dispose();
-            fonts.Dispose();
-            host.Dispose();
-        }
-    }
+        => OffscreenPicture.OfScene(() => Build(name), new ViewCamera(Away, VectorMath.Euler(-20f, 30f, 0f), 70f, Width / (float)Height), Width, Height, cull);
 
     private static void Build(string name)
     {

@@ -37,37 +37,20 @@ public class GrainTexturePictureTests
     }
 
     private static Screenshot Draw(bool mipmapped)
+        => OffscreenPicture.OfScene(() => Build(mipmapped), new ViewCamera(Away, Quaternion.Identity, 70f, Width / (float)Height), Width, Height);
+
+    private static void Build(bool mipmapped)
     {
-        var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
-        var fonts = new FontSet(host.Log);
-        var renderer = new SceneRenderer(host.Log, fonts);
-        try
-        {
-            host.SceneLoader.Register("Grain", () =>
-            {
-                EngineHost.Current.Render.Settings.AmbientLight = new PColor(1f, 1f, 1f);
-                var globals = ShaderGlobals.Current;
-                var noise = Texture.Noise("Grain", 128, 7);
-                noise.Mipmapped = mipmapped;
-                globals.SetTexture("_NoiseTex", noise);
-                globals.SetFloat("_NoiseScale", 0.003f);
-                globals.SetFloat("_NoiseAmount", 0.2f);
-                globals.SetFloat("_ClampColour", 1f);
-                var node = new Node("Box") { LocalPosition = Away + new Vector3(0, 0, 0.5f) };
-                node.AddComponent<MeshFilter>(f => f.SharedMesh = MeshBuilder.Box(new Vector3(2f, 2f, 0.1f)));
-                node.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Lit", "Grey") { Color = new PColor(0.5f, 0.5f, 0.5f) });
-            });
-            host.SceneLoader.LoadScene("Grain");
-            host.Step(1f / 60f);
-            host.Step(1f / 60f);
-            var camera = new ViewCamera(Away, Quaternion.Identity, 70f, Width / (float)Height);
-            return OffscreenPicture.Take(host, renderer, camera, Width, Height);
-        }
-        finally
-        {
-            renderer.Dispose();
-            fonts.Dispose();
-            host.Dispose();
-        }
+        EngineHost.Current.Render.Settings.AmbientLight = new PColor(1f, 1f, 1f);
+        var globals = ShaderGlobals.Current;
+        var noise = Texture.Noise("Grain", 128, 7);
+        noise.Mipmapped = mipmapped;
+        globals.SetTexture("_NoiseTex", noise);
+        globals.SetFloat("_NoiseScale", 0.003f);
+        globals.SetFloat("_NoiseAmount", 0.2f);
+        globals.SetFloat("_ClampColour", 1f);
+        var node = new Node("Box") { LocalPosition = Away + new Vector3(0, 0, 0.5f) };
+        node.AddComponent<MeshFilter>(f => f.SharedMesh = MeshBuilder.Box(new Vector3(2f, 2f, 0.1f)));
+        node.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Lit", "Grey") { Color = new PColor(0.5f, 0.5f, 0.5f) });
     }
 }

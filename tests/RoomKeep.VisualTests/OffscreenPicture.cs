@@ -52,4 +52,29 @@ public static class OffscreenPicture
         Raylib.UnloadImage(image);
         return picture;
     }
+
+    /// <summary>
+    /// One frame of a scene built by <paramref name="build"/> in a host and renderer of its own,
+    /// stepped twice so that every component has started, taken off screen as <see cref="Take"/> does.
+    /// </summary>
+    internal static Screenshot OfScene(Action build, ViewCamera camera, int width, int height, bool cullFaces = true)
+    {
+        var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
+        var fonts = new FontSet(host.Log);
+        var renderer = new SceneRenderer(host.Log, fonts) { CullHiddenFaces = cullFaces };
+        try
+        {
+            host.SceneLoader.Register("Picture", build);
+            host.SceneLoader.LoadScene("Picture");
+            host.Step(1f / 60f);
+            host.Step(1f / 60f);
+            return Take(host, renderer, camera, width, height);
+        }
+        finally
+        {
+            renderer.Dispose();
+            fonts.Dispose();
+            host.Dispose();
+        }
+    }
 }

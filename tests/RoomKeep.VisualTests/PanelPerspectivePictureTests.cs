@@ -104,25 +104,9 @@ public class PanelPerspectivePictureTests
 
     private static Screenshot Draw(View view)
     {
-        var host = new EngineHost(new EngineHostOptions { CatchExceptions = false });
-        var fonts = new FontSet(host.Log);
-        var renderer = new SceneRenderer(host.Log, fonts);
-        try
-        {
-            host.SceneLoader.Register("PanelBars", () => Panel(view));
-            host.SceneLoader.LoadScene("PanelBars");
-            host.Step(1f / 60f);
-            host.Step(1f / 60f);
-            var eye = view.Eye;
-            var camera = new ViewCamera(eye.Eye + Away, VectorMath.Euler(-eye.PitchDegrees, eye.YawDegrees, 0f), 70f, NarratorView.Width / (float)NarratorView.Height);
-            return OffscreenPicture.Take(host, renderer, camera, NarratorView.Width, NarratorView.Height);
-        }
-        finally
-        {
-            renderer.Dispose();
-            fonts.Dispose();
-            host.Dispose();
-        }
+        var eye = view.Eye;
+        var camera = new ViewCamera(eye.Eye + Away, VectorMath.Euler(-eye.PitchDegrees, eye.YawDegrees, 0f), 70f, NarratorView.Width / (float)NarratorView.Height);
+        return OffscreenPicture.OfScene(() => Panel(view), camera, NarratorView.Width, NarratorView.Height);
     }
 
     private static void Panel(View view)

@@ -26,9 +26,6 @@ internal sealed class FaceCuller
     /// <summary>The renderer's frame number.</summary>
     public int Frame { get; set; }
 
-    /// <summary>Meshes held now (tests).</summary>
-    public int Count => _entries.Count;
-
     /// <summary>The mesh's culling order, or null while it has no closed part (or is still changing).</summary>
     public CullingPlan? PlanFor(Mesh mesh) => EntryFor(mesh).Plan;
 
